@@ -1,0 +1,1 @@
+return ToyPress.Desktop.App.Run(args);

@@ -1,0 +1,104 @@
+using System.Collections;
+
+namespace ToyPress.Engine.Core;
+
+/// <summary>
+/// Base of every behaviour. The scene calls each lifecycle step exactly once per real change:
+/// Awake when first active, OnEnable/OnDisable when the component starts or stops being live,
+/// Start before the first Update, OnDestroy once when destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Scene Scene => SceneObject.Scene;
+
+    /// <summary>Creation order across the scene; Update runs in this order.</summary>
+    internal long Order { get; set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between an OnEnable call and the matching OnDisable.</summary>
+    internal bool Live { get; set; }
+
+    internal bool Removed { get; set; }
+
+    internal List<Routine>? Routines { get; set; }
+
+    public override bool IsDestroyed
+    {
+        get => base.IsDestroyed || (SceneObject is not null && SceneObject.IsDestroyed);
+        internal set => base.IsDestroyed = value;
+    }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject is not null && !IsDestroyed) Scene.RefreshLive(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+        => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(this, body);
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Diagnostics.Warn($"routine not started: {SceneObject.Name} is inactive or destroyed");
+            routine.Stop();
+            return routine;
+        }
+        Scene.StartRoutine(routine);
+        return routine;
+    }
+
+    /// <summary>Stops the routine if it is still running; a finished or foreign handle is ignored.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines() => Scene.StopRoutinesOf(this);
+
+    /// <summary>Removes this component alone at the end of the frame.</summary>
+    public void DestroyComponent() => Scene.Destroy(this);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+}

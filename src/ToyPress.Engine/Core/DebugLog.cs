@@ -1,0 +1,26 @@
+namespace ToyPress.Engine.Core;
+
+/// <summary>The game's own debug lines. The host prints them; tests read <see cref="Lines"/>.</summary>
+public static class DebugLog
+{
+    private static readonly List<string> lines = new();
+
+    /// <summary>Called for every line as it is written (the host prints through it).</summary>
+    public static Action<string>? Listener { get; set; }
+
+    /// <summary>Lines kept since the last <see cref="Clear"/>; capped so a long session cannot grow without end.</summary>
+    public static IReadOnlyList<string> Lines => lines;
+
+    public static int Capacity { get; set; } = 10_000;
+
+    public static void Write(string line)
+    {
+        if (lines.Count >= Capacity) lines.RemoveAt(0);
+        lines.Add(line);
+        Listener?.Invoke(line);
+    }
+
+    public static void Write(object? value) => Write(value?.ToString() ?? "Null");
+
+    public static void Clear() => lines.Clear();
+}

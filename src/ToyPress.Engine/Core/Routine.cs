@@ -1,0 +1,114 @@
+using System.Collections;
+
+namespace ToyPress.Engine.Core;
+
+/// <summary>
+/// A timed routine and its handle. Handles are never reused, so a stale handle can only ever
+/// stop its own, already finished, routine.
+/// </summary>
+public sealed class Routine
+{
+    private IEnumerator? body;
+    private double resumeAt;
+    private int yieldedFrame;
+    private Routine? waitingFor;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        this.body = body;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True until the routine has run to its end, been stopped or failed.</summary>
+    public bool IsRunning => body is not null;
+
+    /// <summary>True while the routine is running one of its steps.</summary>
+    internal bool InStep { get; private set; }
+
+    internal void Stop()
+    {
+        var b = body;
+        if (b is null) return;
+        body = null;
+        if (!InStep) DisposeBody(b);
+        else pendingDispose = b;
+    }
+
+    private IEnumerator? pendingDispose;
+
+    internal bool IsDue(int frame, double now)
+    {
+        if (body is null || frame <= yieldedFrame) return false;
+        if (waitingFor is not null) return !waitingFor.IsRunning;
+        return now + 1e-9 >= resumeAt;
+    }
+
+    /// <summary>Runs one step; returns false once the routine is over.</summary>
+    internal bool Step(int frame, double now)
+    {
+        var b = body;
+        if (b is null) return false;
+        bool more;
+        InStep = true;
+        try
+        {
+            more = b.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Error($"routine on {Owner.SceneObject.Name} ({Owner.GetType().Name})", e);
+            more = false;
+        }
+        finally
+        {
+            InStep = false;
+        }
+
+        if (pendingDispose is not null)
+        {
+            // Stopped from inside its own step: the step ran to its end, nothing more runs.
+            var p = pendingDispose;
+            pendingDispose = null;
+            DisposeBody(p);
+            return false;
+        }
+
+        if (!more || body is null)
+        {
+            body = null;
+            DisposeBody(b);
+            return false;
+        }
+
+        yieldedFrame = frame;
+        waitingFor = null;
+        resumeAt = now;
+        switch (b.Current)
+        {
+            case WaitSeconds w:
+                resumeAt = now + w.Duration;
+                break;
+            case Routine r:
+                waitingFor = r;
+                break;
+            case IEnumerator nested:
+                waitingFor = Owner.StartRoutine(nested);
+                break;
+        }
+        return true;
+    }
+
+    private static void DisposeBody(IEnumerator b)
+    {
+        try
+        {
+            (b as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Error("routine cleanup", e);
+        }
+    }
+}

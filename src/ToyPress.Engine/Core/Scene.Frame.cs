@@ -1,0 +1,97 @@
+using ToyPress.Engine.Input;
+
+namespace ToyPress.Engine.Core;
+
+public sealed partial class Scene
+{
+    /// <summary>At most this many fixed physics steps per frame, so a slow frame cannot spiral.</summary>
+    public const int MaxPhysicsStepsPerFrame = 4;
+
+    private Action? atFrameStart;
+    private float physicsAccumulator;
+
+    /// <summary>Runs at the start of the next frame, before input (level loads).</summary>
+    public void RunAtFrameStart(Action action) => atFrameStart += action;
+
+    /// <summary>
+    /// One frame, in this order: pending level load, input, Start, fixed physics steps, Update,
+    /// routines, tweens, destroys. The host draws afterwards.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        Current = this;
+        float dt = Math.Clamp(deltaTime, 0f, Time.MaxDeltaTime);
+        Time.DeltaTime = dt;
+        Time.Elapsed += dt;
+        Time.FrameCount++;
+        DebugDraw.BeginFrame();
+
+        var load = atFrameStart;
+        atFrameStart = null;
+        load?.Invoke();
+
+        Pointer.Poll();
+
+        RunStarts();
+        StepPhysics(dt);
+        RunUpdates();
+        ResumeRoutines();
+        Tweens.Advance(dt);
+        FlushDestroys();
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Components created by a Start wait for the next frame.
+        int count = pendingStart.Count;
+        int kept = 0;
+        var batch = pendingStart.GetRange(0, count);
+        pendingStart.RemoveRange(0, count);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Live)
+            {
+                pendingStart.Insert(kept++, c);
+                continue;
+            }
+            c.Started = true;
+            Call(c, "Start", static x => x.Start());
+        }
+    }
+
+    private void StepPhysics(float dt)
+    {
+        if (Physics is null) return;
+        physicsAccumulator += dt;
+        int steps = 0;
+        while (physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+        {
+            Physics.Step(Time.FixedDeltaTime);
+            physicsAccumulator -= Time.FixedDeltaTime;
+            steps++;
+        }
+        if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = 0;
+        if (physicsAccumulator < 0) physicsAccumulator = 0;
+    }
+
+    private void RunUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Live || !c.Started || c.IsDestroyed) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Error($"Update of {c}", e);
+            }
+        }
+    }
+}
