@@ -197,9 +197,9 @@ public sealed partial class Scene
 
     private void Remove(SceneObject o)
     {
-        foreach (var child in o.Transform.Children.ToArray()) Remove(child.SceneObject);
         o.ActiveInHierarchy = false;
         foreach (var c in o.Components.ToArray()) RemoveComponent(c);
+        foreach (var child in o.Transform.Children.ToArray()) Remove(child.SceneObject);
         o.Transform.DetachFromParentForDestroy();
         roots.Remove(o);
     }
