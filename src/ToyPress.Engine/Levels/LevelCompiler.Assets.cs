@@ -62,7 +62,7 @@ internal sealed partial class LevelCompiler
         else
         {
             type = TypeDirectory.FindKind(kind) ?? (kind == "guid" ? typeof(IdentityAsset) : null)
-                ?? throw Fail(a.Path + ".kind", $"unknown asset kind \"{kind}\" (known: {string.Join(", ", KnownKinds())})");
+                ?? throw Fail(a.Path + ".kind", $"unknown asset kind \"{kind}\"; see docs/level-data.md");
         }
 
         var instance = Constructor(type, a.Path)();
@@ -78,8 +78,6 @@ internal sealed partial class LevelCompiler
             p.SetValue(instance, a.Name);
         return instance;
     }
-
-    private static IEnumerable<string> KnownKinds() => EngineAssetKinds.Append("asset").Append("guid").Distinct();
 
     /// <summary>Whether fields of this type take "#name" rather than an inline value.</summary>
     private static bool IsAssetType(Type type)

@@ -94,6 +94,10 @@ internal sealed partial class LevelCompiler
             used[layer] = name;
             layers.Declare(name, layer);
         }
+        // A default name may move only when its default number is renamed too, or two layers would share it.
+        foreach (var (name, number) in LayerTable.Defaults)
+            if (!used.ContainsKey(number) && layers.Declared.TryGetValue(name, out int moved) && moved != number)
+                throw Fail("layers." + name, $"\"{name}\" already names layer {number}");
     }
 
     private void ReadIgnoredPairs(JsonElement el)

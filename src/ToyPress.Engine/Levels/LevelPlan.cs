@@ -45,7 +45,7 @@ public sealed class LevelPlan
         built = true;
         var clock = Stopwatch.StartNew();
         scene.MakeCurrent();
-        LevelLayers.Apply(layers, ignoredPairs);
+        Physics.Layers.Configure(layers, ignoredPairs);
 
         var shelf = TemplateShelf.Open(Name);
         BuildContext level;

@@ -59,7 +59,7 @@ public class BadLevelTests
         { """{ "assets": { "t": { "kind": "token" } }, "objects": [ { "components": [ { "type": "Fixtures.Gadget", "identity": "#t" } ] } ] }""",
             "bad.json: objects[0].components[0] (Fixtures.Gadget).identity: asset \"t\" is a Fixtures.Token, not an asset \"#name\" (IdentityAsset)" },
         { """{ "assets": { "t": { "kind": "wood" } } }""",
-            "bad.json: assets.t.kind: unknown asset kind \"wood\" (known: asset, guid)" },
+            "bad.json: assets.t.kind: unknown asset kind \"wood\"; see docs/level-data.md" },
         { """{ "objects": [ { "id": "a" }, { "children": [ { "id": "a" } ] } ] }""",
             "bad.json: objects[1].children[0].id: duplicate id \"a\"" },
         { """{ "objects": [ { "layer": "Form" } ] }""",

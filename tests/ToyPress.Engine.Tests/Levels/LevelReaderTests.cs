@@ -6,11 +6,13 @@ using ToyPress.Engine.Maths;
 
 namespace ToyPress.Engine.Tests.Levels;
 
-public class LevelReaderTests
+public sealed class LevelReaderTests : IDisposable
 {
     private readonly Scene scene = new();
 
     public LevelReaderTests() => LevelReader.RegisterAssembly(typeof(Gadget).Assembly);
+
+    public void Dispose() => Physics.Layers.Reset();
 
     private LoadedLevel Load(string json) => LevelReader.Parse(json, "test.json").Build(scene);
 

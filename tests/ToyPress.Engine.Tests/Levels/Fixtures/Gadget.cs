@@ -2,6 +2,7 @@ using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Maths;
+using ToyPress.Engine.Physics;
 
 namespace Fixtures;
 
@@ -29,6 +30,9 @@ public sealed class Gadget : GadgetBase
     [LevelData] public List<Slot> slots = new();
     [LevelData] public IdentityAsset? identity;
     [LevelData] public Token? token;
+    [LevelData] public LayerMask mask;
+    [LevelData] public AnimationCurve? curve;
+    [LevelData] public AnimationCurve? sharedCurve;
     [LevelData] private float secret = 0;
 
     public int runtimeCounter;
