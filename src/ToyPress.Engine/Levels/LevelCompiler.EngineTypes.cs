@@ -4,14 +4,13 @@ using ToyPress.Engine.Maths;
 using ToyPress.Engine.Meshes;
 using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
-using ToyPress.Engine.UI;
 
 namespace ToyPress.Engine.Levels;
 
 /// <summary>The engine's own value and asset types that level files write in their own forms.</summary>
 internal sealed partial class LevelCompiler
 {
-    private static readonly Type[] EngineAssetTypes = { typeof(Material), typeof(Mesh), typeof(Texture), typeof(Sprite) };
+    private static readonly Type[] EngineAssetTypes = { typeof(Material), typeof(Mesh), typeof(Texture) };
 
     private ValueSource? TryParseEngineType(JsonElement el, Type type, string path, ValueScope scope)
     {
@@ -41,7 +40,6 @@ internal sealed partial class LevelCompiler
                 "material" => MaterialAsset(k, a.Name),
                 "mesh" => MeshAsset(k, a.Name),
                 "texture" => TextureAsset(k, a.Name),
-                "sprite" => SpriteAsset(k, a.Name),
                 _ => null,
             };
         }
@@ -122,15 +120,6 @@ internal sealed partial class LevelCompiler
         }
         t.Name = name;
         return t;
-    }
-
-    private static Sprite SpriteAsset(AssetKeys k, string name)
-    {
-        var color = k.Get("color", ColorRgba.White);
-        var s = k.Has("file") ? Sprite.FromFile(k.Get("file", ""), color) : new Sprite(k.Get("shape", SpriteShape.Rect), color);
-        if (k.Has("cornerRadius")) s.CornerRadius = k.Get("cornerRadius", 0.25f);
-        s.Name = name;
-        return s;
     }
 
     private int Mask(JsonElement el, string path)
