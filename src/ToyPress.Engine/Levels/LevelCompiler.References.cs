@@ -7,8 +7,8 @@ internal sealed partial class LevelCompiler
     /// <summary>"@id" (or "@self"): what the field's type asks for, from the named object.</summary>
     private ObjectReference Reference(string id, Type type, string path, ValueScope scope)
     {
-        if (scope.Tree is null) throw Fail(path, $"\"@{id}\": assets cannot refer to scene objects");
         var target = TargetOf(type, $"\"@{id}\"", path);
+        if (scope.Tree is null) throw Fail(path, $"\"@{id}\": assets cannot refer to scene objects");
 
         var tree = scope.Tree;
         int node;

@@ -246,7 +246,7 @@ internal sealed partial class LevelCompiler
         _ => throw Fail(path, $"expected true or false, got {Describe(el)}"),
     };
 
-    private LevelDataException Fail(string path, string fault) => new(file, path, fault);
+    internal LevelDataException Fail(string path, string fault) => new(file, path, fault);
 
     internal static string Describe(JsonElement el) => el.ValueKind switch
     {
