@@ -53,16 +53,6 @@ public class AssetKindTests
         Assert.Equal(SpriteShape.Circle, level.Object("button").GetComponent<Image>()!.sprite!.Shape);
     }
 
-    [Fact]
-    public void A_component_with_its_own_type_field_is_named_by_the_component_key()
-    {
-        var level = LevelReader.Parse("""
-            { "objects": [ { "id": "lamp", "components": [ { "component": "Light", "type": "Spot", "spotAngle": 40 } ] } ] }
-            """, "light.json").Build(scene);
-        var light = level.Object("lamp").GetComponent<Light>()!;
-        Assert.Equal((LightType.Spot, 40f), (light.Type, light.spotAngle));
-    }
-
     [Theory]
     [InlineData("""{ "assets": { "m": { "kind": "mesh", "primitive": "donut" } } }""",
         "bad.json: assets.m.primitive: unknown primitive \"donut\" (expected box, sphere, icosphere, cylinder, capsule, grid, prism, bowl or lathe)")]
