@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using ToyPress.Engine.Core;
+
+namespace ToyPress.Engine.Services;
+
+/// <summary>
+/// Appends one JSON object per report to a file (analytics.jsonl), each with a UTC "time".
+/// A failing write is reported on the diagnostics channel and the game goes on.
+/// </summary>
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly Func<DateTime> clock;
+
+    public JsonLinesAnalyticsSink(string path) : this(path, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal JsonLinesAnalyticsSink(string path, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Path = System.IO.Path.GetFullPath(path);
+        this.clock = clock;
+    }
+
+    /// <summary>The sink for the player's data folder.</summary>
+    public static JsonLinesAnalyticsSink InFolder(string folder) => new(System.IO.Path.Combine(folder, FileName));
+
+    public string Path { get; }
+
+    public void LevelStarted(string levelNumber) => Append(w =>
+    {
+        w.WriteString("event", "level_started");
+        w.WriteString("level", levelNumber);
+    });
+
+    public void LevelFinished(bool completed, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
+        => Append(w =>
+        {
+            w.WriteString("event", "level_finished");
+            w.WriteBoolean("completed", completed);
+            w.WriteNumber("score", score);
+            w.WriteString("level", levelNumber);
+            w.WriteStartObject("properties");
+            if (properties is not null)
+            {
+                foreach (var (key, value) in properties)
+                {
+                    w.WritePropertyName(key);
+                    WriteValue(w, value);
+                }
+            }
+            w.WriteEndObject();
+        });
+
+    private void Append(Action<Utf8JsonWriter> body)
+    {
+        string line;
+        using (var buffer = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                body(w);
+                w.WriteString("time", clock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+            }
+            line = Encoding.UTF8.GetString(buffer.ToArray());
+        }
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.AppendAllText(Path, line + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Diagnostics.Error($"analytics report not written to {Path}: {e.Message}");
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+}
