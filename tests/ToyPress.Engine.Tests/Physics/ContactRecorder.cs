@@ -1,7 +1,7 @@
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Physics;
 
-namespace ToyPress.Engine.Tests.Physics;
+namespace ToyPress.Engine.Tests.PhysicsTests;
 
 /// <summary>Counts the contact callbacks its object receives.</summary>
 public sealed class ContactRecorder : Component

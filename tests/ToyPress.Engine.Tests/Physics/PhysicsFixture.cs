@@ -2,7 +2,7 @@ using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Physics;
 
-namespace ToyPress.Engine.Tests.Physics;
+namespace ToyPress.Engine.Tests.PhysicsTests;
 
 /// <summary>Small scenes for physics tests: a fresh scene and default layers each time.</summary>
 public abstract class PhysicsFixture

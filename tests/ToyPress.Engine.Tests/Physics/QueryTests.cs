@@ -2,7 +2,7 @@ using System.Numerics;
 using ToyPress.Engine.Physics;
 using PhysicsQueries = ToyPress.Engine.Physics.Physics;
 
-namespace ToyPress.Engine.Tests.Physics;
+namespace ToyPress.Engine.Tests.PhysicsTests;
 
 public sealed class QueryTests : PhysicsFixture
 {

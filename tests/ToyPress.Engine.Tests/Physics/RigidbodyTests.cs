@@ -1,7 +1,7 @@
 using System.Numerics;
 using ToyPress.Engine.Physics;
 
-namespace ToyPress.Engine.Tests.Physics;
+namespace ToyPress.Engine.Tests.PhysicsTests;
 
 public sealed class RigidbodyTests : PhysicsFixture
 {
