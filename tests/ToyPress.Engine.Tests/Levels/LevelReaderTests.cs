@@ -139,6 +139,18 @@ public sealed class LevelReaderTests : IDisposable
     }
 
     [Fact]
+    public void An_index_picks_one_of_several_components_of_the_field_type()
+    {
+        var level = Load("""
+        { "objects": [
+            { "id": "a", "components": [ { "type": "Fixtures.LifeLog" }, { "type": "Fixtures.Gadget", "label": "first" },
+                                         { "type": "Fixtures.Gadget", "label": "second", "friends": ["@self[1]", "@a[0]", "@self"] } ] } ] }
+        """);
+        var friends = level.Object("a").GetComponents<Gadget>()[1].friends;
+        Assert.Equal(new[] { "second", "first", "first" }, friends.Select(f => f.label));
+    }
+
+    [Fact]
     public void Comment_keys_and_trailing_commas_are_allowed()
     {
         var level = Load("""
