@@ -132,6 +132,13 @@ public sealed class LevelReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_component_with_its_own_type_field_is_named_by_the_component_key()
+    {
+        var level = Load("""{ "objects": [ { "id": "t", "components": [ { "component": "Fixtures.Typed", "type": "DragAndTap" } ] } ] }""");
+        Assert.Equal(Mode.DragAndTap, level.Object("t").GetComponent<Typed>()!.type);
+    }
+
+    [Fact]
     public void Comment_keys_and_trailing_commas_are_allowed()
     {
         var level = Load("""
