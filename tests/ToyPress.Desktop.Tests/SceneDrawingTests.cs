@@ -75,10 +75,10 @@ public sealed class SceneDrawingTests
         var o = scene.CreateObject(type + " light");
         o.Transform.Position = position;
         var light = o.AddComponent<Light>();
-        light.type = type;
-        light.intensity = intensity;
-        light.range = 20;
-        light.spotAngle = 30;
+        light.Type = type;
+        light.Intensity = intensity;
+        light.Range = 20;
+        light.SpotAngle = 30;
         return light; // rotation identity: shines along +Z, away from the camera into the scene
     }
 

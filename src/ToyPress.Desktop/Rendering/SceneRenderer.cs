@@ -98,15 +98,15 @@ public sealed class SceneRenderer : IDisposable
         foreach (var c in scene.Components)
         {
             if (c is not Light light || !light.IsActiveAndEnabled) continue;
-            var color = SceneRenderer.Rgb(light.color) * light.intensity;
-            if (light.type == LightType.Directional)
+            var color = Rgb(light.Color) * light.Intensity;
+            if (light.Type == LightType.Directional)
             {
                 lights.Directional.Add((Vector3.Normalize(light.Direction), color));
             }
             else
             {
-                float half = Math.Clamp(light.spotAngle, 0.1f, 179f) * 0.5f * Euler.Deg2Rad;
-                lights.Spots.Add((light.Transform.Position, Vector3.Normalize(light.Direction), color, light.range,
+                float half = Math.Clamp(light.SpotAngle, 0.1f, 179f) * 0.5f * Euler.Deg2Rad;
+                lights.Spots.Add((light.Transform.Position, Vector3.Normalize(light.Direction), color, light.Range,
                     MathF.Cos(half), MathF.Cos(half * 0.8f)));
             }
         }
