@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Core;
@@ -176,9 +175,7 @@ internal sealed partial class LevelCompiler
         if (type is null || !typeof(Component).IsAssignableFrom(type))
             throw Fail(path + "." + typeKey, $"unknown component type \"{name}\"");
         if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + "." + typeKey, $"{name} is abstract; name a concrete component");
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null) throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
-        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        var create = Constructors.ForComponent(type) ?? throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
         return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})", typeKey);
     }
 
