@@ -146,7 +146,7 @@ internal sealed partial class LevelCompiler
             Parent = parent,
         };
         int index = tree.Nodes.Count;
-        var node = new NodeDraft(plan, path);
+        var node = new NodeDraft(plan);
         tree.Nodes.Add(node);
         if (id is not null) tree.Ids[id] = index;
 
@@ -258,7 +258,7 @@ internal sealed partial class LevelCompiler
         _ => "an object",
     };
 
-    private static string ShortJsonMessage(JsonException e)
+    internal static string ShortJsonMessage(JsonException e)
     {
         var m = e.Message;
         int cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
