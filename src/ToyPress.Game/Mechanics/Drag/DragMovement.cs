@@ -143,8 +143,9 @@ public sealed class DragMovement : Component
 
     private void DoTapActions()
     {
+        // A drag-wait check can outlive its object; with nothing selected there is nothing to tap.
         var tapped = selectedObject;
-        if (tapped is null) return;
+        if (!tapped.IsPresent()) return;
         DebugLog.Write("Tap Actions Started");
         tapped.IsDragedByPlayer = false;
         if (!tapped.CanBeDragedOrTaped || !tapped.CanBeTaped)
