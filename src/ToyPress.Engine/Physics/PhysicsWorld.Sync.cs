@@ -301,6 +301,8 @@ public sealed partial class PhysicsWorld
 
     private void WritePose(PhysicsBody b)
     {
+        // A destroyed body leaves at the end of the frame; until then it no longer moves its object.
+        if (b.Owner is { IsDestroyed: true }) return;
         var jb = b.Jitter;
         var rot = Quaternion.Normalize(FromJ(jb.Orientation));
         var pos = FromJ(jb.Position, inverseUnitScale) - Vector3.Transform(b.CentreOfMass, rot);
