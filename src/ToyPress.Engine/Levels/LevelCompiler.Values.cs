@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Core;
@@ -72,12 +71,17 @@ internal sealed partial class LevelCompiler
             _ when type == typeof(short) => el.ValueKind == JsonValueKind.Number && el.TryGetInt16(out short h) ? h : null,
             _ when type == typeof(byte) => el.ValueKind == JsonValueKind.Number && el.TryGetByte(out byte b) ? b : null,
             _ when type == typeof(uint) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt32(out uint u) ? u : null,
+            _ when type == typeof(ulong) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt64(out ulong ul) ? ul : null,
+            _ when type == typeof(ushort) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt16(out ushort us) ? us : null,
+            _ when type == typeof(sbyte) => el.ValueKind == JsonValueKind.Number && el.TryGetSByte(out sbyte sb) ? sb : null,
             _ when type.IsEnum => EnumValue(el, type),
             _ when type == typeof(Vector2) => Floats(el, 2, 2) is { } f ? new Vector2(f[0], f[1]) : null,
             _ when type == typeof(Vector3) => Floats(el, 3, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null,
             _ when type == typeof(Vector4) => Floats(el, 4, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null,
             _ when type == typeof(Quaternion) => Floats(el, 3, 3) is { } f ? Euler.ToQuaternion(f[0], f[1], f[2]) : null,
             _ when type == typeof(ColorRgba) => Floats(el, 3, 4) is { } f ? new ColorRgba(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f) : null,
+            // References and assets arrive as strings, handled before; anything else here is the wrong form.
+            _ when typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template) || IsAssetType(type) || type.IsInterface => null,
             _ => throw Fail(path, $"fields of type {TypeName(type)} cannot be set from level data"),
         };
         return v ?? throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
@@ -119,12 +123,7 @@ internal sealed partial class LevelCompiler
     }
 
     private Func<object> Constructor(Type type, string path)
-    {
-        if (type.IsValueType) return () => Activator.CreateInstance(type)!;
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw Fail(path, $"{TypeName(type)} has no constructor without arguments");
-        return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-    }
+        => Constructors.ForRecord(type) ?? throw Fail(path, $"{TypeName(type)} has no constructor without arguments");
 
     /// <summary>Plain classes and structs the level writes inline; engine objects, assets and templates are referenced instead.</summary>
     private static bool IsRecord(Type type)
@@ -160,7 +159,8 @@ internal sealed partial class LevelCompiler
         if (type == typeof(string)) return "a string";
         if (type == typeof(bool)) return "true or false";
         if (type == typeof(float) || type == typeof(double)) return "a number";
-        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint)
+            || type == typeof(ulong) || type == typeof(ushort) || type == typeof(sbyte))
             return "a whole number";
         if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));
         if (type == typeof(Vector2)) return "[x, y]";

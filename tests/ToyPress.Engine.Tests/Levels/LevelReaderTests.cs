@@ -36,7 +36,7 @@ public sealed class LevelReaderTests : IDisposable
             "optional": 4, "weights": [0.25, 0.75], "points": ["@b", "@a"], "target": "@b", "anchor": "@b",
             "partner": "@b", "friends": ["@self", "@b"], "spawn": "$bit", "prefab": "$bit",
             "slots": [ { "name": "first", "gadget": "@b", "token": "#hello" } ],
-            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "enabled": false } ],
+            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "Rank": 4, "enabled": false } ],
           "children": [
             { "id": "b", "name": "Beta", "active": false, "position": [0, 1, 0],
               "components": [ { "type": "Fixtures.Gadget", "identity": "#pool" } ] }
@@ -74,7 +74,7 @@ public sealed class LevelReaderTests : IDisposable
         Assert.Equal(("first", gb, "hello"), (slot.name, slot.gadget, slot.token!.Word));
         Assert.Same(g.identity, gb.identity);
         Assert.Equal("bye", g.token!.Word);
-        Assert.Equal((9f, 11f), (g.Secret, g.Inherited));
+        Assert.Equal((9f, 11f, 4), (g.Secret, g.Inherited, g.Rank));
         Assert.False(g.Enabled);
         Assert.True(gb.Enabled);
     }
@@ -149,6 +149,18 @@ public sealed class LevelReaderTests : IDisposable
         var friends = level.Object("a").GetComponents<Gadget>()[1].friends;
         Assert.Equal(new[] { "second", "first", "first" }, friends.Select(f => f.label));
     }
+
+    [Theory]
+    [InlineData(typeof(List<Slot>), true)]
+    [InlineData(typeof(Transform[]), true)]
+    [InlineData(typeof(Physics.LayerMask), true)]
+    [InlineData(typeof(IReadOnlyList<Gadget>), true)]
+    [InlineData(typeof(Token), true)]
+    [InlineData(typeof(Dictionary<string, int>), false)]
+    [InlineData(typeof(List<Queue<int>>), false)]
+    [InlineData(typeof(char), false)]
+    public void Field_types_are_known_to_be_writable_or_not(Type type, bool writable)
+        => Assert.Equal(writable, FieldTypeCheck.Unwritable(type) is null);
 
     [Fact]
     public void Comment_keys_and_trailing_commas_are_allowed()
