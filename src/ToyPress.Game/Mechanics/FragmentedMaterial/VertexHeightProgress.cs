@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Meshes;
+
+namespace Mechanics.FragmentedMaterial;
+
+/// <summary>
+/// Progress plane over one mesh: the share of its vertices above a cut-off that stand higher than
+/// a fixed world height (filling), or the share that no longer does (pressing). Logs every update.
+/// </summary>
+public sealed class VertexHeightProgress : VertexProgress
+{
+    [LevelData] private MeshHolder planeMeshFilter = null!;
+    [LevelData] private float filledHeight = 0f;
+    [LevelData] private bool isFillMode = true;
+    [LevelData] private float autoUpdateFrequency = 0.1f;
+    [LevelData] private bool isAutoUpdating = true;
+    [LevelData] private float minFillToFinish = 0f;
+    [LevelData] private float minPressToFinish = 0f;
+    [LevelData] private float yCheckLimit = 0f;
+    private float fillProgress;
+    private float pressStartProgress;
+    private bool isPressStartSet;
+    private WaitSeconds? updateWait;
+
+    public override event EventHandler<float>? OnAllowedToFinish;
+
+    public override event EventHandler<float>? OnFillProgressChanged;
+
+    public override bool IsFillMode
+    {
+        get => isFillMode;
+        set => isFillMode = value;
+    }
+
+    public override MeshHolder? PlaneMeshFilter => planeMeshFilter;
+
+    /// <summary>A new one-element list on every read.</summary>
+    public override List<MeshHolder> Parts => new() { planeMeshFilter };
+
+    public override float FillProgress
+    {
+        get => fillProgress;
+        set
+        {
+            fillProgress = value;
+            OnFillProgressChanged?.Invoke(this, value);
+            // Subscribers may have written the progress again: test and log what is stored now.
+            float threshold = isFillMode ? minFillToFinish : minPressToFinish;
+            if (fillProgress > threshold) OnAllowedToFinish?.Invoke(this, fillProgress);
+            DebugLog.Write("Progress  = " + Text(FillProgress));
+        }
+    }
+
+    public override float DisplayProgress => IsFillMode
+        ? FillProgress / minFillToFinish
+        : (FillProgress - pressStartProgress) / (minPressToFinish - pressStartProgress);
+
+    protected override void Start() => StartRoutine(AutoUpdate());
+
+    private IEnumerator AutoUpdate()
+    {
+        // Both fields are read afresh on every pass, so the level can stop or retune the updates.
+        while (autoUpdateFrequency != 0 && isAutoUpdating)
+        {
+            if (updateWait is null || updateWait.Duration != autoUpdateFrequency) updateWait = Wait.Seconds(autoUpdateFrequency);
+            yield return updateWait;
+            UpdateProgress();
+        }
+    }
+
+    public override void UpdateProgress()
+    {
+        DebugLog.Write("Updating Progress");
+        bool fillMode = isFillMode;
+        float measure = GetHeightShare();
+        float progress;
+        if (fillMode)
+        {
+            progress = measure;
+        }
+        else
+        {
+            progress = 1f - measure;
+            if (!isPressStartSet)
+            {
+                pressStartProgress = progress;
+                isPressStartSet = true;
+            }
+        }
+        FillProgress = progress;
+    }
+
+    private float GetHeightShare()
+    {
+        // The holder's own array, read in place: this runs ten times a second.
+        var vertices = planeMeshFilter.Mesh.Vertices;
+        var toWorld = planeMeshFilter.Transform.LocalToWorldMatrix;
+        int checkedCount = 0;
+        int doneCount = 0;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            float y = Vector3.Transform(vertices[i], toWorld).Y;
+            if (y > yCheckLimit)
+            {
+                checkedCount++;
+                if (y > filledHeight) doneCount++;
+            }
+        }
+        float measure = (float)doneCount / checkedCount;
+        DebugLog.Write("Pure Progress " + Text(measure) + " Done Count = " + doneCount.ToString(CultureInfo.InvariantCulture)
+                       + " yCheckedCount = " + checkedCount.ToString(CultureInfo.InvariantCulture));
+        return measure;
+    }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+}
