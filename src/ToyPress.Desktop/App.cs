@@ -1,9 +1,53 @@
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
+using ToyPress.Desktop.Input;
+using ToyPress.Engine.Core;
+
 namespace ToyPress.Desktop;
 
+/// <summary>The program: reads the command line and runs the window, a headless loop or the draw benchmark.</summary>
 public static class App
 {
     public static int Run(string[] args)
     {
-        return 0;
+        ProgramOptions options;
+        try
+        {
+            options = OptionParser.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("ToyPress: " + e.Message);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(OptionParser.HelpText);
+            return 0;
+        }
+
+        // Game lines are the program's output; the engine's own notes go to stderr.
+        DebugLog.Listener = Console.Out.WriteLine;
+        Diagnostics.Listener = Console.Error.WriteLine;
+        try
+        {
+            if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames);
+            var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
+                                                             && options.Frames is null && options.ReplayFile is null);
+            return options.Headless ? HeadlessRunner.Run(plan, options.Frames) : WindowRunner.Run(options, plan);
+        }
+        catch (Exception e) when (IsUserFault(e))
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            DebugLog.Listener = null;
+            Diagnostics.Listener = null;
+        }
     }
+
+    private static bool IsUserFault(Exception e)
+        => e is ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
 }

@@ -31,6 +31,7 @@ public sealed partial class Scene
         load?.Invoke();
 
         Pointer.Poll();
+        UI.UiEvents.Process(this);
 
         RunStarts();
         StepPhysics(dt);

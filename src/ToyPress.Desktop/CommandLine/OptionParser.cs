@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace ToyPress.Desktop.CommandLine;
+
+/// <summary>Reads the command line into <see cref="ProgramOptions"/>; any mistake is one <see cref="UsageException"/>.</summary>
+public static class OptionParser
+{
+    public const string HelpText = """
+        Usage: ToyPress [options]
+
+          --help                 show this text and exit
+          --level N              start on level N of levels/build-order.json (default 0)
+          --level-file PATH      start on the level in this JSON file
+          --seed N               seed of the game's random numbers
+          --data-dir DIR         folder for settings and analytics (default: TOYPRESS_HOME,
+                                 else $XDG_CONFIG_HOME/toypress, else ~/.config/toypress)
+          --headless             run the frame loop without a window (needs --frames, or
+                                 --replay: then it runs to one second past the replay's end)
+          --frames N             number of frames to run, at 1/60 s each, then exit
+          --screenshot FILE      draw --frames N frames (default 60), save a PNG at FILE, exit
+          --record FILE          write the pointer (mouse) to FILE as JSON lines
+          --replay FILE          feed the pointer from a file written by --record
+          --debug-draw           draw the game's debug lines
+          --bench-draw N         time drawing N particles, instanced and one by one, and exit
+        """;
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        bool help = false, headless = false, debugDraw = false;
+        int? level = null, seed = null, frames = null, bench = null;
+        string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--level":
+                    level = Int(args, ref i, min: 0);
+                    break;
+                case "--level-file":
+                    levelFile = Text(args, ref i);
+                    break;
+                case "--seed":
+                    seed = Int(args, ref i, min: int.MinValue);
+                    break;
+                case "--data-dir":
+                    dataDir = Text(args, ref i);
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames":
+                    frames = Int(args, ref i, min: 1);
+                    break;
+                case "--screenshot":
+                    screenshot = Text(args, ref i);
+                    break;
+                case "--record":
+                    record = Text(args, ref i);
+                    break;
+                case "--replay":
+                    replay = Text(args, ref i);
+                    break;
+                case "--debug-draw":
+                    debugDraw = true;
+                    break;
+                case "--bench-draw":
+                    bench = Int(args, ref i, min: 1);
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option {arg} (see --help)"
+                        : $"unexpected argument {arg} (see --help)");
+            }
+        }
+
+        if (help) return new ProgramOptions { ShowHelp = true };
+        if (level is not null && levelFile is not null)
+            throw new UsageException("--level and --level-file cannot be used together");
+        if (headless && frames is null && replay is null)
+            throw new UsageException("--headless needs --frames N");
+        if (headless && screenshot is not null)
+            throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        if (record is not null && replay is not null)
+            throw new UsageException("--record and --replay cannot be used together");
+        if (headless && record is not null)
+            throw new UsageException("--record reads the mouse; it cannot be used with --headless");
+        if (bench is not null && (headless || screenshot is not null || record is not null || replay is not null))
+            throw new UsageException("--bench-draw runs on its own");
+
+        return new ProgramOptions
+        {
+            Level = level,
+            LevelFile = levelFile,
+            Seed = seed,
+            DataDir = dataDir,
+            Headless = headless,
+            Frames = frames,
+            ScreenshotFile = screenshot,
+            RecordFile = record,
+            ReplayFile = replay,
+            DebugDraw = debugDraw,
+            BenchDraw = bench,
+        };
+    }
+
+    private static string Text(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{name} needs a value");
+        return args[++i];
+    }
+
+    private static int Int(IReadOnlyList<string> args, ref int i, int min)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count) throw new UsageException($"{name} needs a number");
+        string value = args[++i];
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new UsageException($"{name} needs a whole number, not \"{value}\"");
+        if (n < min) throw new UsageException($"{name} must be at least {min}, not {n}");
+        return n;
+    }
+}

@@ -1,0 +1,30 @@
+namespace ToyPress.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; defaults are an interactive window on level 0.</summary>
+public sealed class ProgramOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? LevelFile { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public string? RecordFile { get; init; }
+
+    public string? ReplayFile { get; init; }
+
+    public bool DebugDraw { get; init; }
+
+    /// <summary>Particle count of the draw benchmark; null when not benchmarking.</summary>
+    public int? BenchDraw { get; init; }
+}

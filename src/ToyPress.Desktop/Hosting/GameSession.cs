@@ -1,0 +1,81 @@
+using ToyPress.Desktop.Input;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+
+namespace ToyPress.Desktop.Hosting;
+
+/// <summary>
+/// The engine side of a run, shared by the window and headless modes: seed, scene, start level
+/// and where the pointer comes from (mouse, recording or replay).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly RecordingPointerSource? recorder;
+
+    private GameSession(Scene scene, LevelHost levels, ReplayPointerSource? replay, RecordingPointerSource? recorder)
+    {
+        Scene = scene;
+        Levels = levels;
+        Replay = replay;
+        this.recorder = recorder;
+    }
+
+    public Scene Scene { get; }
+
+    public LevelHost Levels { get; }
+
+    /// <summary>The recording being played back, if any.</summary>
+    public ReplayPointerSource? Replay { get; }
+
+    /// <summary>
+    /// Prepares a run and asks for its start level (bad level data throws here, before any frame).
+    /// <paramref name="live"/> is the window's mouse, null when headless; a recording, when asked
+    /// for, wraps it.
+    /// </summary>
+    public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile)
+    {
+        plan.ApplySeed();
+        Pointer.Reset();
+        var scene = new Scene();
+
+        ReplayPointerSource? replay = null;
+        RecordingPointerSource? recorder = null;
+        if (plan.ReplayEvents is not null)
+        {
+            replay = new ReplayPointerSource(plan.ReplayEvents);
+            Pointer.Source = replay;
+        }
+        else if (recordFile is not null && live is not null)
+        {
+            var header = new ReplayHeader(Screen.Width, Screen.Height,
+                plan.LevelFile is null ? plan.StartLevel : null, plan.LevelFile, plan.Seed);
+            recorder = new RecordingPointerSource(live, new StreamWriter(recordFile, append: false), header);
+            Pointer.Source = recorder;
+        }
+        else
+        {
+            Pointer.Source = live;
+        }
+
+        var levels = new LevelHost(scene);
+        var session = new GameSession(scene, levels, replay, recorder);
+        try
+        {
+            levels.LoadStart(plan);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    public void Frame(float deltaTime) => Scene.Frame(deltaTime);
+
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        Pointer.Source = null;
+    }
+}

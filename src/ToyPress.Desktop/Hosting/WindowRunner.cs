@@ -1,0 +1,58 @@
+using Raylib_cs;
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Input;
+using ToyPress.Desktop.Rendering;
+using ToyPress.Desktop.Window;
+
+namespace ToyPress.Desktop.Hosting;
+
+/// <summary>The windowed run: one engine frame per drawn frame, then the scene and the UI are drawn.</summary>
+public static class WindowRunner
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public static int Run(ProgramOptions options, RunPlan plan)
+    {
+        bool screenshot = options.ScreenshotFile is not null;
+        if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot)) return 1;
+        try
+        {
+            using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };
+            using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile);
+            session.Levels.LevelReplaced += renderer.ReleaseLevelResources;
+
+            if (screenshot) return RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames);
+
+            int? limit = options.Frames;
+            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit); frame++)
+            {
+                GameWindow.SyncScreenSize();
+                session.Frame(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
+                Raylib.BeginDrawing();
+                renderer.Draw(session.Scene);
+                Raylib.EndDrawing();
+            }
+            return 0;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    /// <summary>Fixed 1/60 s frames, so the same command gives the same picture.</summary>
+    private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames)
+    {
+        bool saved = false;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            GameWindow.SyncScreenSize();
+            session.Frame(HeadlessRunner.FrameTime);
+            Raylib.BeginDrawing();
+            renderer.Draw(session.Scene);
+            if (frame == frames) saved = ScreenCapture.SavePng(file);
+            Raylib.EndDrawing();
+        }
+        return saved ? 0 : 1;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using ToyPress.Desktop.Window;
+
+namespace ToyPress.Desktop.Rendering;
+
+/// <summary>One compiled scene shader (plain or instanced) and its uniform locations.</summary>
+public sealed class LitShader : IDisposable
+{
+    private readonly int lit, useVertexColor, useTexture, textureOffset, ambient;
+    private readonly int directionalCount, directionalDirection, directionalColor;
+    private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
+    private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly Vector3[] dirColors = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly Vector3[] spotPositions = new Vector3[ShaderSources.MaxSpotLights];
+    private readonly Vector3[] spotDirections = new Vector3[ShaderSources.MaxSpotLights];
+    private readonly Vector3[] spotColors = new Vector3[ShaderSources.MaxSpotLights];
+    private readonly float[] spotRanges = new float[ShaderSources.MaxSpotLights];
+    private readonly float[] spotOuters = new float[ShaderSources.MaxSpotLights];
+    private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
+    private (int Lit, int VertexColor, int Texture, Vector2 Offset)? lastFlags;
+
+    public LitShader(bool instanced)
+    {
+        NativeLog.TakeRecent();
+        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedVertex : ShaderSources.Vertex,
+            ShaderSources.Fragment);
+        // A link failure silently hands back the default shader, so check for that too.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new ShaderLoadException("scene shader did not compile: " + string.Join(" | ", NativeLog.TakeRecent()));
+        if (instanced)
+        {
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+        }
+        Shader = shader;
+        lit = Raylib.GetShaderLocation(shader, "lit");
+        useVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
+        useTexture = Raylib.GetShaderLocation(shader, "useTexture");
+        textureOffset = Raylib.GetShaderLocation(shader, "textureOffset");
+        ambient = Raylib.GetShaderLocation(shader, "ambient");
+        directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
+        directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
+        directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
+        spotCount = Raylib.GetShaderLocation(shader, "spotCount");
+        spotPosition = Raylib.GetShaderLocation(shader, "spotPosition");
+        spotDirection = Raylib.GetShaderLocation(shader, "spotDirection");
+        spotColor = Raylib.GetShaderLocation(shader, "spotColor");
+        spotRange = Raylib.GetShaderLocation(shader, "spotRange");
+        spotCosOuter = Raylib.GetShaderLocation(shader, "spotCosOuter");
+        spotCosInner = Raylib.GetShaderLocation(shader, "spotCosInner");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>A material carrying this shader; callers set its albedo colour and texture per draw.</summary>
+    public Material Material;
+
+    public void SetLights(LightSetup lights)
+    {
+        int dn = Math.Min(lights.Directional.Count, ShaderSources.MaxDirectionalLights);
+        for (int i = 0; i < dn; i++) (dirDirections[i], dirColors[i]) = lights.Directional[i];
+        int sn = Math.Min(lights.Spots.Count, ShaderSources.MaxSpotLights);
+        for (int i = 0; i < sn; i++)
+        {
+            var s = lights.Spots[i];
+            spotPositions[i] = s.Position;
+            spotDirections[i] = s.Direction;
+            spotColors[i] = s.Color;
+            spotRanges[i] = Math.Max(s.Range, 1e-3f);
+            spotOuters[i] = s.CosOuter;
+            spotInners[i] = s.CosInner;
+        }
+        var sh = Shader;
+        Raylib.SetShaderValue(sh, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, directionalCount, dn, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, spotCount, sn, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(sh, directionalDirection, dirDirections, ShaderUniformDataType.Vec3, dirDirections.Length);
+        Raylib.SetShaderValueV(sh, directionalColor, dirColors, ShaderUniformDataType.Vec3, dirColors.Length);
+        Raylib.SetShaderValueV(sh, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotPositions.Length);
+        Raylib.SetShaderValueV(sh, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotDirections.Length);
+        Raylib.SetShaderValueV(sh, spotColor, spotColors, ShaderUniformDataType.Vec3, spotColors.Length);
+        Raylib.SetShaderValueV(sh, spotRange, spotRanges, ShaderUniformDataType.Float, spotRanges.Length);
+        Raylib.SetShaderValueV(sh, spotCosOuter, spotOuters, ShaderUniformDataType.Float, spotOuters.Length);
+        Raylib.SetShaderValueV(sh, spotCosInner, spotInners, ShaderUniformDataType.Float, spotInners.Length);
+    }
+
+    /// <summary>Per-draw switches; uniforms are only sent when they change.</summary>
+    public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Color tint)
+    {
+        var flags = (isLit ? 1 : 0, vertexColors ? 1 : 0, texture is null ? 0 : 1, offset);
+        if (lastFlags != flags)
+        {
+            lastFlags = flags;
+            Raylib.SetShaderValue(Shader, lit, flags.Item1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Shader, useVertexColor, flags.Item2, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Shader, useTexture, flags.Item3, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Shader, textureOffset, offset, ShaderUniformDataType.Vec2);
+        }
+        unsafe
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
+    public void Dispose()
+    {
+        // The material's shader is ours; the material's default texture belongs to raylib.
+        Raylib.UnloadShader(Shader);
+        unsafe
+        {
+            Raylib.MemFree(Material.Maps);
+        }
+    }
+}

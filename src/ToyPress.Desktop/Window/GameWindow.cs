@@ -1,0 +1,59 @@
+using Raylib_cs;
+using ToyPress.Engine.Input;
+
+namespace ToyPress.Desktop.Window;
+
+/// <summary>The one native window of the process, with its GL context.</summary>
+public static class GameWindow
+{
+    public const string Title = "ToyPress";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// Opens the window, or returns false after printing why (no display). Never calls into the
+    /// native window code without a display: that would crash the process.
+    /// </summary>
+    public static bool TryOpen(int width = DefaultWidth, int height = DefaultHeight, bool vsync = true)
+    {
+        if (IsOpen) throw new InvalidOperationException("the window is already open");
+        if (!DisplayCheck.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        NativeLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("could not open the window (no OpenGL 3.3?)");
+            return false;
+        }
+        // Esc is not a way out of the game; closing the window is.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        IsOpen = true;
+        SyncScreenSize();
+        return true;
+    }
+
+    /// <summary>Lets the engine's UI and picking see the window's current size.</summary>
+    public static void SyncScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+}

@@ -1,0 +1,14 @@
+using System.Text.Json;
+
+namespace ToyPress.Engine.Levels;
+
+/// <summary>A component read in the first pass; its keys are parsed once every object and type is known.</summary>
+internal sealed class ComponentDraft(ComponentPlan plan, JsonElement element, string path)
+{
+    public ComponentPlan Plan { get; } = plan;
+
+    public JsonElement Element { get; } = element;
+
+    /// <summary>The component's JSON path with its type name, as error messages show it.</summary>
+    public string Path { get; } = path;
+}

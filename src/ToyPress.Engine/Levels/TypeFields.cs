@@ -1,0 +1,32 @@
+using System.Reflection;
+
+namespace ToyPress.Engine.Levels;
+
+/// <summary>The fields of one type that a level file may set, and the names of those it may not.</summary>
+internal sealed class TypeFields
+{
+    private const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private readonly Dictionary<string, LevelField> marked = new(StringComparer.Ordinal);
+    private readonly HashSet<string> runtime = new(StringComparer.Ordinal);
+
+    public TypeFields(Type type)
+    {
+        // Most derived first, so a field that hides a base field of the same name wins.
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(Declared))
+            {
+                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+                if (f.IsDefined(typeof(LevelDataAttribute), true)) marked.TryAdd(f.Name, new LevelField(f));
+                else runtime.Add(f.Name);
+            }
+        }
+    }
+
+    public LevelField? Find(string name) => marked.TryGetValue(name, out var f) ? f : null;
+
+    /// <summary>A field that exists but is runtime state, so a level file may not set it.</summary>
+    public bool IsRuntimeField(string name) => runtime.Contains(name) && !marked.ContainsKey(name);
+}

@@ -1,0 +1,47 @@
+using ToyPress.Desktop.CommandLine;
+
+namespace ToyPress.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsReadAndListedInTheHelp()
+    {
+        var o = OptionParser.Parse(["--level", "3", "--seed", "-7", "--data-dir", "/tmp/tp", "--headless", "--frames", "90",
+            "--replay", "r.jsonl", "--debug-draw"]);
+        Assert.Equal(3, o.Level);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/tp", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("r.jsonl", o.ReplayFile);
+        Assert.True(o.DebugDraw);
+
+        var shot = OptionParser.Parse(["--level-file", "levels/x.json", "--screenshot", "/tmp/a.png", "--frames", "5", "--record", "rec.jsonl"]);
+        Assert.Equal("levels/x.json", shot.LevelFile);
+        Assert.Equal("/tmp/a.png", shot.ScreenshotFile);
+        Assert.Equal("rec.jsonl", shot.RecordFile);
+
+        foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
+                     "--screenshot", "--record", "--replay", "--debug-draw", "--bench-draw" })
+            Assert.Contains(name + " ", OptionParser.HelpText);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fly (see --help)", "--fly")]
+    [InlineData("unexpected argument level3 (see --help)", "level3")]
+    [InlineData("--level needs a whole number, not \"two\"", "--level", "two")]
+    [InlineData("--level must be at least 0, not -1", "--level", "-1")]
+    [InlineData("--frames must be at least 1, not 0", "--headless", "--frames", "0")]
+    [InlineData("--level needs a number", "--level")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
+    [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--level and --level-file cannot be used together", "--level", "1", "--level-file", "a.json")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a", "--replay", "b")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    public void MistakesAreOneClearLine(string message, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using ToyPress.Engine.Core;
+
+namespace ToyPress.Desktop.Tests;
+
+/// <summary>The program as a user starts it: exit codes and what it prints.</summary>
+public sealed class ProgramTests
+{
+    private static (int Code, string Out, string Err) RunInProcess(params string[] args)
+    {
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            int code = App.Run(args);
+            return (code, o.ToString(), e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
+    public void BadOptionAnswersWithOneLineAndCodeTwo()
+    {
+        var (code, stdout, stderr) = RunInProcess("--level", "--frames");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal("ToyPress: --level needs a whole number, not \"--frames\"", stderr.TrimEnd());
+    }
+
+    [Fact]
+    public void HelpExitsZero()
+    {
+        var (code, stdout, _) = RunInProcess("--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("Usage: ToyPress", stdout);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesAndExitsZero()
+    {
+        var (code, _, stderr) = RunInProcess("--headless", "--frames", "45", "--seed", "3");
+        Assert.Equal(0, code);
+        Assert.Equal(45, Time.FrameCount);
+        Assert.Equal(3, GameRandom.Seed);
+        Assert.DoesNotContain("error", stderr);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowSaysSoInsteadOfCrashing()
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ToyPress.dll"));
+        start.ArgumentList.Add("--screenshot");
+        start.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "toypress-nodisplay.png"));
+        start.ArgumentList.Add("--frames");
+        start.ArgumentList.Add("1");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal("no display: set DISPLAY or run under xvfb-run", err.Trim());
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using ToyPress.Desktop.Input;
+using ToyPress.Engine.Input;
+
+namespace ToyPress.Desktop.Tests;
+
+public sealed class ReplayFileTests
+{
+    [Fact]
+    public void RecordingWritesChangesOnlyAndReadsBackAsTheSamePointer()
+    {
+        var live = new ScriptedPointer().Up(1, 10, 20).Down(5, 100.5f, 200).Move(8, 120, 210).Up(12, 120, 210);
+        var text = new StringWriter();
+        var recorder = new RecordingPointerSource(live, text, new ReplayHeader(540, 960, 2, null, 99));
+        var seen = new List<(bool, Vector2)>();
+        for (int f = 1; f <= 15; f++) seen.Add(recorder.Read(f));
+
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("{\"window\":[540,960],\"level\":2,\"seed\":99}", lines[0]);
+        Assert.Equal("{\"frame\":5,\"down\":true,\"x\":100.5,\"y\":200}", lines[2]);
+        Assert.Equal(5, lines.Length);
+
+        var (header, events) = ReplayFile.Parse(lines, "rec.jsonl");
+        Assert.Equal(new ReplayHeader(540, 960, 2, null, 99), header);
+        var replay = new ReplayPointerSource(events);
+        // The replay counts its own frames: the engine's frame number does not matter.
+        for (int f = 1; f <= 15; f++) Assert.Equal(seen[f - 1], replay.Read(1000 + f));
+        Assert.Equal(12, replay.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("rec.jsonl: empty, expected a header line")]
+    [InlineData("rec.jsonl:1: header needs \"window\": [width, height]", "{\"level\":0}")]
+    [InlineData("rec.jsonl:1: \"window[0]\" must be positive", "{\"window\":[0,960]}")]
+    [InlineData("rec.jsonl:2: \"down\" must be true or false", "{\"window\":[540,960]}", "{\"frame\":3,\"down\":1,\"x\":0,\"y\":0}")]
+    [InlineData("rec.jsonl:3: frame 2 comes after frame 4", "{\"window\":[540,960]}", "{\"frame\":4,\"down\":true,\"x\":0,\"y\":0}",
+        "{\"frame\":2,\"down\":false,\"x\":0,\"y\":0}")]
+    [InlineData("rec.jsonl:2: \"y\" must be a number", "{\"window\":[540,960]}", "{\"frame\":1,\"down\":true,\"x\":0}")]
+    public void BrokenRecordingsNameFileAndLine(string message, params string[] lines)
+    {
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(lines, "rec.jsonl"));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void NotJsonIsReportedWithItsLine()
+    {
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(["{\"window\":[540,960]}", "frame 3 down"], "r"));
+        Assert.StartsWith("r:2: not JSON", e.Message);
+    }
+}

@@ -1,0 +1,101 @@
+using Fixtures;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+
+namespace ToyPress.Engine.Tests.Levels;
+
+public class BadLevelTests
+{
+    public BadLevelTests() => LevelReader.RegisterAssembly(typeof(Gadget).Assembly);
+
+    private const string Two = """
+        { "id": "a", "components": [ { "type": "Fixtures.Gadget" } ] },
+        { "id": "b", "components": [ { "type": "Fixtures.LifeLog" } ] }
+    """;
+
+    private static string With(string gadgetKeys) =>
+        $$"""{ "objects": [ {{Two}}, { "id": "c", "components": [ { "type": "Fixtures.Gadget", {{gadgetKeys}} } ] } ] }""";
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "{ \"objects\": [ { \"id\": \"a\",\n  \"name\" \"x\" } ] }",
+            "bad.json: invalid JSON at line 2: '\"' is invalid after a property name. Expected a ':'." },
+        { "[]", "bad.json: a level file is a JSON object" },
+        { """{ "objcts": [] }""", "bad.json: objcts: unknown key (expected one of name, layers, ignoreCollisions, assets, templates, objects)" },
+        { """{ "objects": [ { "id": "a", "colour": 1 } ] }""",
+            "bad.json: objects[0].colour: unknown key (expected one of id, name, tag, layer, active, position, rotation, scale, components, children)" },
+        { """{ "objects": [ { "components": [ { "type": "Mechanics.Nope" } ] } ] }""",
+            "bad.json: objects[0].components[0].type: unknown component type \"Mechanics.Nope\"" },
+        { """{ "objects": [ { "components": [ { "speed": 1 } ] } ] }""",
+            "bad.json: objects[0].components[0]: a component needs a \"type\"" },
+        { With("\"sped\": 1"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).sped: unknown field: Gadget has no level-data field \"sped\"" },
+        { With("\"runtimeCounter\": 1"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).runtimeCounter: Gadget.runtimeCounter is runtime state, not level data" },
+        { With("\"speed\": \"fast\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).speed: expected a number, got \"fast\"" },
+        { With("\"count\": 1.5"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).count: expected a whole number, got 1.5" },
+        { With("\"offset\": [1, 2]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).offset: expected [x, y, z], got a list of 2" },
+        { With("\"mode\": \"Dragging\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).mode: expected one of Idle, DragAndTap, got \"Dragging\"" },
+        { With("\"weights\": [1, \"x\"]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).weights[1]: expected a number, got \"x\"" },
+        { With("\"enabled\": 0"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).enabled: expected true or false, got 0" },
+        { With("\"partner\": \"@restPoint\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).partner: no object with id \"restPoint\"" },
+        { With("\"partner\": \"@b\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).partner: object \"b\" has no Fixtures.Gadget component" },
+        { With("\"speed\": \"@a\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).speed: expected a number, got \"@a\"" },
+        { With("\"slots\": [ { \"gadget\": \"@nobody\" } ]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).slots[0].gadget: no object with id \"nobody\"" },
+        { With("\"spawn\": \"$ghost\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).spawn: no template named \"ghost\"" },
+        { With("\"identity\": \"#ghost\""),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).identity: no asset named \"ghost\"" },
+        { """{ "assets": { "t": { "kind": "token" } }, "objects": [ { "components": [ { "type": "Fixtures.Gadget", "identity": "#t" } ] } ] }""",
+            "bad.json: objects[0].components[0] (Fixtures.Gadget).identity: asset \"t\" is a Fixtures.Token, not an asset \"#name\" (IdentityAsset)" },
+        { """{ "assets": { "t": { "kind": "wood" } } }""",
+            "bad.json: assets.t.kind: unknown asset kind \"wood\"; see docs/level-data.md" },
+        { """{ "objects": [ { "id": "a" }, { "children": [ { "id": "a" } ] } ] }""",
+            "bad.json: objects[1].children[0].id: duplicate id \"a\"" },
+        { """{ "objects": [ { "layer": "Form" } ] }""",
+            "bad.json: objects[0].layer: unknown layer \"Form\" (known: Default, TransparentFX, Ignore Raycast, Water, UI)" },
+        { """{ "layers": { "Form": 8 }, "ignoreCollisions": [ ["Form", "Sand"] ] }""",
+            "bad.json: ignoreCollisions[0][1]: unknown layer \"Sand\" (known: Default, TransparentFX, Ignore Raycast, Water, UI, Form)" },
+        { """{ "layers": { "Form": 40 } }""", "bad.json: layers.Form: expected a layer number 0..31, got 40" },
+        { """{ "templates": { "t": { "components": [ { "type": "Fixtures.Gadget", "partner": "@x" } ] } } }""",
+            "bad.json: templates.t.components[0] (Fixtures.Gadget).partner: no object with id \"x\" in template \"t\" or in the level" },
+        { """{ "templates": { "t": { "components": [ { "type": "Fixtures.LifeLog" } ] } }, "objects": [ { "components": [ { "type": "Fixtures.Gadget", "prefab": "$t" } ] } ] }""",
+            "bad.json: objects[0].components[0] (Fixtures.Gadget).prefab: template \"t\" has no Fixtures.Gadget component on its root" },
+        { """{ "objects": [ { "id": "a", "id": "b" } ] }""", "bad.json: objects[0].id: duplicate key" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bad_level_data_is_refused_with_one_message_naming_file_path_and_fault(string json, string message)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "bad.json"));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_refused_level_creates_nothing()
+    {
+        var scene = new Scene();
+        var loader = new LevelLoader(scene);
+        loader.LoadFromString("""{ "objects": [ { "name": "kept", "components": [ { "type": "Fixtures.LifeLog", "label": "kept" } ] } ] }""", "good.json");
+        scene.Frame(1f / 60);
+        LifeLog.Log.Clear();
+
+        var bad = $$"""{ "objects": [ {{Two}}, { "components": [ { "type": "Fixtures.Gadget", "partner": "@nobody" } ] } ] }""";
+        Assert.Throws<LevelDataException>(() => loader.LoadFromString(bad, "bad.json"));
+        scene.Frame(1f / 60);
+
+        Assert.Empty(LifeLog.Log);
+        Assert.Equal(new[] { "kept" }, scene.EnumerateObjects().Select(o => o.Name));
+    }
+}
