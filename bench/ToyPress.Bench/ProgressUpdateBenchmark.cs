@@ -14,6 +14,7 @@ namespace ToyPress.Bench;
 /// for every vertex.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class ProgressUpdateBenchmark
 {

@@ -13,6 +13,7 @@ namespace ToyPress.Bench;
 
 /// <summary>One animation frame of a vertex-move action over a 128×128-vertex plane, every vertex selected.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class VertexMoveFrameBenchmark
 {

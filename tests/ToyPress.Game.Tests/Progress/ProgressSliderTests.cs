@@ -48,13 +48,13 @@ public sealed class ProgressSliderTests
         Assert.Equal(0.5f, f.Plane.DisplayProgress);
 
         // The first step runs at once: 0.5 × (1/60 × 0.5) of the gap.
-        Assert.Equal(0.5f / 120f, f.Slider.value, 6);
+        Assert.Equal(0.5f / 120f, f.Slider.Value, 6);
         f.S.Frames(1);
-        Assert.Equal(0.5f / 120f + (0.5f - 0.5f / 120f) / 120f, f.Slider.value, 6);
+        Assert.Equal(0.5f / 120f + (0.5f - 0.5f / 120f) / 120f, f.Slider.Value, 6);
 
         int frames = f.RunUntilIdle();
 
-        Assert.Equal(0.5f, f.Slider.value);
+        Assert.Equal(0.5f, f.Slider.Value);
         Assert.InRange(frames, 600, 900);
     }
 
@@ -75,7 +75,7 @@ public sealed class ProgressSliderTests
         Assert.Equal(1, f.S.Scene.RunningRoutineCount);
         f.RunUntilIdle();
 
-        Assert.Equal(1f, f.Slider.value);
+        Assert.Equal(1f, f.Slider.Value);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class ProgressSliderTests
         f.Plane.UpdateProgress();
 
         Assert.Equal(0, f.S.Scene.RunningRoutineCount);
-        Assert.Equal(0.5f, f.Slider.value);
+        Assert.Equal(0.5f, f.Slider.Value);
     }
 
     [Fact]
@@ -101,10 +101,10 @@ public sealed class ProgressSliderTests
         f.Plane.IsFillMode = false;
         f.Plane.UpdateProgress();
         Assert.Equal(0f, f.Plane.DisplayProgress);
-        Assert.Equal(0.5f - 0.5f / 120f, f.Slider.value, 6);
+        Assert.Equal(0.5f - 0.5f / 120f, f.Slider.Value, 6);
         f.RunUntilIdle();
 
-        Assert.Equal(0f, f.Slider.value);
+        Assert.Equal(0f, f.Slider.Value);
     }
 
     [Fact]
@@ -118,6 +118,6 @@ public sealed class ProgressSliderTests
 
         f.RunUntilIdle();
 
-        Assert.Equal(1f, f.Slider.value);
+        Assert.Equal(1f, f.Slider.Value);
     }
 }

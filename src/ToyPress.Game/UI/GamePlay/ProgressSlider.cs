@@ -33,7 +33,7 @@ public sealed class ProgressSlider : Component
     {
         // One routine reads the target afresh every frame, so a running one already follows this write.
         if (easing is { IsRunning: true }) return;
-        if (!IsActiveAndEnabled) return;
+        if (!SceneObject.ActiveInHierarchy) return;
         easing = StartRoutine(Ease());
     }
 
@@ -48,14 +48,14 @@ public sealed class ProgressSlider : Component
             float min = MathF.Min(slider.minValue, slider.maxValue);
             float max = MathF.Max(slider.minValue, slider.maxValue);
             target = Math.Clamp(target, min, max);
-            float value = slider.value;
+            float value = slider.Value;
             float gap = target - value;
             if (MathF.Abs(gap) <= SnapShare * (max - min))
             {
-                slider.value = target;
+                slider.Value = target;
                 yield break;
             }
-            slider.value = value + gap * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
+            slider.Value = value + gap * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
             yield return Wait.Frame;
         }
     }
