@@ -17,7 +17,7 @@ public sealed class TweenHandle
     private Action? onComplete;
     private double elapsed;
     private double delayLeft;
-    private int completedCycles;
+    private long completedCycles;
 
     internal TweenHandle(EngineObject? owner, float duration, Func<Action<float>> begin)
     {
@@ -131,15 +131,17 @@ public sealed class TweenHandle
         }
 
         elapsed += dt;
-        while (elapsed >= Duration - TimeTolerance)
+        if (elapsed >= Duration - TimeTolerance)
         {
-            if (!Endless && completedCycles + 1 >= Loops)
+            // Whole cycles passed in this step; the leftover carries into the next cycle.
+            long passed = Math.Max((long)Math.Floor((elapsed + TimeTolerance) / Duration), 1);
+            if (!Endless && completedCycles + passed >= Loops)
             {
                 Finish();
                 return false;
             }
-            completedCycles++;
-            elapsed = Math.Max(elapsed - Duration, 0);
+            completedCycles += passed;
+            elapsed = Math.Max(elapsed - passed * (double)Duration, 0);
         }
         float p = (float)(elapsed / Duration);
         Apply(LoopType == LoopType.Yoyo && (completedCycles & 1) == 1 ? 1f - p : p);
@@ -149,7 +151,7 @@ public sealed class TweenHandle
     internal void Stop() => IsActive = false;
 
     // Progress at the end of a cycle: yoyo cycles with odd index end back at the start.
-    private float CycleEnd(int cycle) => LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? 0f : 1f;
+    private float CycleEnd(long cycle) => LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? 0f : 1f;
 
     private void Apply(float progress) => apply!(Easing.Evaluate(Ease, progress));
 

@@ -164,6 +164,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void Several_cycles_can_pass_in_one_long_frame()
+    {
+        int calls = 0;
+        Tween.Move(box, new Vector3(1, 0, 0), 0.02f).SetLoops(3).OnComplete(() => calls++);
+        scene.Frame(0.1f);
+        Assert.Equal(1, calls);
+
+        var endless = Tween.Move(box, new Vector3(4, 0, 0), 1e-6f).SetEase(Ease.Linear).SetLoops(-1);
+        for (int i = 0; i < 10; i++) scene.Frame(0.1f);
+        Assert.True(endless.IsActive);
+        Assert.InRange(box.Position.X, 0f, 4f);
+    }
+
+    [Fact]
     public void Yoyo_loops_come_back()
     {
         Tween.Move(box, new Vector3(2, 0, 0), 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);

@@ -1,0 +1,132 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Maths;
+
+namespace ToyPress.Engine.Rendering;
+
+/// <summary>
+/// Plays keyframed clips on its object and descendants. Named triggers from the level data start
+/// their clips; an optional clip plays from the first frame. The clip is sampled in Update, so a
+/// trigger set during a frame shows from the next Update on. A non-looping clip holds its last pose.
+/// </summary>
+public sealed class Animator : Component
+{
+    [LevelData] public List<AnimatorTrigger> triggers = new();
+    /// <summary>Played from the first frame until a trigger starts another clip.</summary>
+    [LevelData] public AnimationClip? defaultClip;
+    [LevelData] public float speed = 1f;
+
+    private Transform?[] targets = [];
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    public AnimationClip? CurrentClip { get; private set; }
+
+    /// <summary>Seconds into the current clip (wrapped for looping clips).</summary>
+    public float CurrentTime { get; private set; }
+
+    /// <summary>True while a clip runs; false once a non-looping clip has reached its end.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public float Speed { get => speed; set => speed = value; }
+
+    /// <summary>Starts the clip of the named trigger from its beginning; a name without a clip is ignored.</summary>
+    public void SetTrigger(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var t in triggers)
+        {
+            if (t.trigger != name || t.clip is null) continue;
+            Play(t.clip);
+            return;
+        }
+        if (warned.Add(name)) Diagnostics.Info($"animator on {SceneObject.Name}: no clip for trigger \"{name}\"");
+    }
+
+    public bool HasTrigger(string name) => triggers.Exists(t => t.trigger == name && t.clip is not null);
+
+    public void Play(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        CurrentClip = clip;
+        CurrentTime = 0;
+        IsPlaying = true;
+        targets = new Transform?[clip.tracks.Count];
+        for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
+    }
+
+    public void StopPlayback() => IsPlaying = false;
+
+    protected internal override void Start()
+    {
+        if (defaultClip is not null && CurrentClip is null) Play(defaultClip);
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying || CurrentClip is null) return;
+        var clip = CurrentClip;
+        float time = CurrentTime + Core.Time.DeltaTime * speed;
+        float length = clip.duration;
+        if (clip.loop && length > 0)
+        {
+            time %= length;
+            if (time < 0) time += length;
+        }
+        else if (time >= length)
+        {
+            time = MathF.Max(length, 0);
+            IsPlaying = false;
+        }
+        CurrentTime = time;
+        Sample(clip, time);
+    }
+
+    /// <summary>Poses every track's transform as the clip stands at the given time.</summary>
+    public void Sample(AnimationClip clip, float time)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!ReferenceEquals(clip, CurrentClip) || targets.Length != clip.tracks.Count)
+        {
+            targets = new Transform?[clip.tracks.Count];
+            for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
+        }
+        for (int i = 0; i < clip.tracks.Count; i++)
+        {
+            var target = targets[i];
+            if (target is null || target.IsDestroyed) continue;
+            var track = clip.tracks[i];
+            switch (track.property)
+            {
+                case AnimatedProperty.Position:
+                    target.LocalPosition = track.Sample(time, target.LocalPosition);
+                    break;
+                case AnimatedProperty.Rotation:
+                    target.LocalRotation = Euler.ToQuaternion(track.Sample(time, target.LocalEulerAngles));
+                    break;
+                case AnimatedProperty.Scale:
+                    target.LocalScale = track.Sample(time, target.LocalScale);
+                    break;
+            }
+        }
+    }
+
+    private Transform? Find(string path)
+    {
+        var t = Transform;
+        if (string.IsNullOrEmpty(path)) return t;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in t.Children)
+                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+            if (next is null)
+            {
+                if (warned.Add("path:" + path)) Diagnostics.Warn($"animator on {SceneObject.Name}: no child at \"{path}\"");
+                return null;
+            }
+            t = next;
+        }
+        return t;
+    }
+}
