@@ -78,13 +78,13 @@ public sealed class VertexMoveTapAction : DragTapAction
             if (liquidParticle.IsPresent())
             {
                 liquidParticle.Stop();
-                liquidParticle.duration = centerAnimationTime * 0.75f;
+                liquidParticle.Duration = centerAnimationTime * 0.75f;
                 liquidParticle.Play();
             }
             if (ripleParticle.IsPresent())
             {
                 ripleParticle.Stop();
-                ripleParticle.duration = centerAnimationTime * 0.6f;
+                ripleParticle.Duration = centerAnimationTime * 0.6f;
                 ripleParticle.Play();
             }
         }
