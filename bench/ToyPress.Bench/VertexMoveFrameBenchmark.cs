@@ -11,7 +11,7 @@ using VerticesOperations;
 
 namespace ToyPress.Bench;
 
-/// <summary>One animation frame of a vertex-move action over a 128×128-vertex plane, every vertex selected.</summary>
+/// <summary>One animation frame of a vertex-move action over a 128×128-vertex plane, every vertex selected and moving.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -20,6 +20,10 @@ public class VertexMoveFrameBenchmark
     private const int Side = 128;
     private Scene scene = null!;
     private VertexMoveTapAction action = null!;
+
+    /// <summary>False: every vertex starts at once; true: the start spreads outward with the distance.</summary>
+    [Params(false, true)]
+    public bool RippleDelay { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -42,14 +46,14 @@ public class VertexMoveFrameBenchmark
 
         var tapped = scene.CreateObject("Press").AddComponent<DragObject>();
         action = scene.CreateObject("VertexMove").AddComponent<VertexMoveTapAction>();
-        Set(action, "radius", 100f);
+        Set(action, "radius", 4.6f); // the square grid's corners lie 4.53 from its centre
         Set(action, "maxY", 1f);
         Set(action, "limitY", 10f);
         // Long enough that no vertex finishes while the benchmark runs.
         Set(action, "centerAnimationTime", 1e6f);
         Set(action, "startDelay", 0f);
         Set(action, "distanceToHightCurve", AnimationCurve.FromPoints((0f, 1f), (1f, 0f)));
-        Set(action, "delayCurve", AnimationCurve.Constant(0f, 1f, 0f));
+        Set(action, "delayCurve", RippleDelay ? AnimationCurve.FromPoints((0f, 0f), (1f, 0.5f)) : AnimationCurve.Constant(0f, 1f, 0f));
         Set(action, "yToTimeCenter", AnimationCurve.FromPoints((0f, 0f), (1f, 1f)));
         Set(action, "yToTimeSides", AnimationCurve.FromPoints((0f, 0f), (0.5f, 0.8f), (1f, 1f)));
         Set(action, "paintColor", new ColorRgba(0.9f, 0.2f, 0.3f, 1f));
@@ -58,7 +62,8 @@ public class VertexMoveFrameBenchmark
         Set(action, "movePlane", plane);
         scene.Frame(1f / 60);
         action.Tap(tapped);
-        scene.Frame(1f / 60);
+        // Past the longest delay, so every vertex moves in every measured frame.
+        for (int i = 0; i < 40; i++) scene.Frame(1f / 60);
         if (action.WorkingCoroutines != 1) throw new InvalidOperationException("the animation did not start");
     }
 

@@ -43,6 +43,10 @@ public sealed class VertexMoveTapAction : DragTapAction
     private Vector2 dropCenter;
     // Routines of an earlier tap still running when a new tap starts must not count for the new one.
     private int tapGeneration;
+    // Vertices that started together share their normalised time: evaluate the curves once for them.
+    private float memoTau = float.NaN;
+    private float memoCenter;
+    private float memoSides;
 
     /// <summary>Kept for level files; this action does not require a selected form target.</summary>
     public bool CheckForSelected => checkForSelected;
@@ -166,6 +170,7 @@ public sealed class VertexMoveTapAction : DragTapAction
             float dt = Time.DeltaTime;
             globalTimePassed += dt;
             int count = 0;
+            memoTau = float.NaN;
             for (int k = 0; k < settings.Count; k++)
             {
                 var s = settings[k];
@@ -204,8 +209,14 @@ public sealed class VertexMoveTapAction : DragTapAction
         int id = s.id;
         if (!s.onlyColor)
         {
-            float c = yToTimeCenter.Evaluate(tau);
-            float d = yToTimeSides.Evaluate(tau);
+            if (tau != memoTau)
+            {
+                memoTau = tau;
+                memoCenter = yToTimeCenter.Evaluate(tau);
+                memoSides = yToTimeSides.Evaluate(tau);
+            }
+            float c = memoCenter;
+            float d = memoSides;
             toSet[id].Y = baseSet[id].Y + (c + (d - c) * Math.Clamp(s.distanceNormalized, 0f, 1f)) * diff;
         }
         float t = Math.Clamp(tau, 0f, 1f);
