@@ -41,6 +41,25 @@ public sealed class ProgressSliderTests
     }
 
     [Fact]
+    public void WithoutAPlaneTheSliderFollowsTheLevelControllersPlane()
+    {
+        var s = new ProgressScene();
+        var plane = s.HeightPlane(s.Holder("Surface", 0.5f, 0.5f, 0.5f, 2f)).Set("minFillToFinish", 0.5f);
+        var controller = LevelPlane.Register(s.Scene, plane);
+        var ui = s.Scene.CreateObject("Progress");
+        var slider = ui.AddComponent<Slider>();
+        ui.AddComponent<ProgressSlider>().Set("slider", slider);
+        s.Frames(1);
+
+        plane.UpdateProgress();
+        for (int i = 0; i < 2000 && s.Scene.RunningRoutineCount > 0; i++) s.Frames(1);
+
+        Assert.Same(plane, controller.VertexMovePlane);
+        Assert.Equal(0.5f, slider.Value);
+        Assert.Equal(0, s.Scene.RunningRoutineCount);
+    }
+
+    [Fact]
     public void TheSliderEasesTowardTheDisplayedProgressAndStopsOnIt()
     {
         var f = new Fixture();
