@@ -5,6 +5,9 @@ namespace ToyPress.Engine.Levels;
 /// <summary>The objects of one built tree (a level or a template copy) that references resolve against.</summary>
 internal sealed class BuildContext(SceneObject[] objects, Component[][] components, BuildContext? outer)
 {
+    /// <summary>For values that cannot hold references (assets, object poses).</summary>
+    public static readonly BuildContext Empty = new(System.Array.Empty<SceneObject>(), System.Array.Empty<Component[]>(), null);
+
     public SceneObject[] Objects { get; } = objects;
 
     public Component[][] Components { get; } = components;

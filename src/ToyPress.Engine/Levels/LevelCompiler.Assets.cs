@@ -26,7 +26,11 @@ internal sealed partial class LevelCompiler
         if (!assets.TryGetValue(name, out var entry)) throw Fail(path, $"no asset named \"{name}\"");
         var value = Build(entry);
         if (!type.IsInstanceOfType(value))
+        {
+            if (value.GetType() == typeof(IdentityAsset))
+                throw Fail(path, $"asset \"{name}\" is an engine identity, not a {TypeName(type)} (mark {TypeName(type)} with [AssetKind(\"guid\")])");
             throw Fail(path, $"asset \"{name}\" is a {TypeName(value.GetType())}, not {Expect(type)}");
+        }
         return value;
     }
 
@@ -70,7 +74,7 @@ internal sealed partial class LevelCompiler
         {
             var path = a.Path + "." + key;
             var field = Field(type, key, path);
-            field.Setter(instance, Parse(value, field.FieldType, path, ValueScope.None).Produce(null!));
+            field.Setter(instance, Parse(value, field.FieldType, path, ValueScope.None).Produce(BuildContext.Empty));
         }
         if (instance is IdentityAsset id) id.Name = a.Name;
         else if (type.GetProperty("Name", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } p && p.PropertyType == typeof(string)

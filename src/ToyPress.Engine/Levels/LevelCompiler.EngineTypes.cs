@@ -1,12 +1,17 @@
+using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Maths;
+using ToyPress.Engine.Meshes;
 using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
 
 namespace ToyPress.Engine.Levels;
 
 /// <summary>The engine's own value and asset types that level files write in their own forms.</summary>
 internal sealed partial class LevelCompiler
 {
+    private static readonly Type[] EngineAssetTypes = { typeof(Material), typeof(Mesh), typeof(Texture) };
+
     private ValueSource? TryParseEngineType(JsonElement el, Type type, string path, ValueScope scope)
     {
         if (type == typeof(LayerMask)) return new ConstantValue(new LayerMask(Mask(el, path)));
@@ -21,19 +26,100 @@ internal sealed partial class LevelCompiler
         return null;
     }
 
-    private static bool IsEngineAssetType(Type type) => false;
+    private static bool IsEngineAssetType(Type type) => System.Array.IndexOf(EngineAssetTypes, type) >= 0;
 
     private object? BuildEngineAsset(string kind, AssetEntry a, Dictionary<string, JsonElement> keys)
     {
-        switch (kind)
+        var k = new AssetKeys(this, a, keys);
+        object? made;
+        try
         {
-            case "curve":
-                Only(keys, a.Path, "keys");
-                if (!keys.TryGetValue("keys", out var k)) throw Fail(a.Path, "a curve needs \"keys\"");
-                return new AnimationCurve(Keyframes(k, a.Path + ".keys"));
-            default:
-                return null;
+            made = kind switch
+            {
+                "curve" => new AnimationCurve(Keyframes(k.Raw("keys"), a.Path + ".keys")),
+                "material" => MaterialAsset(k, a.Name),
+                "mesh" => MeshAsset(k, a.Name),
+                "texture" => TextureAsset(k, a.Name),
+                _ => null,
+            };
         }
+        catch (ArgumentException e)
+        {
+            // The builders check their own arguments (a negative radius, a one-point outline).
+            var reason = e.Message.Split(" (Parameter", 2)[0];
+            throw Fail(a.Path, e.ParamName is { } p && !reason.Contains(p, StringComparison.Ordinal) ? $"{p} {reason}" : reason);
+        }
+        if (made is not null) k.CheckAllRead();
+        return made;
+    }
+
+    private Material MaterialAsset(AssetKeys k, string name)
+    {
+        var m = new Material(name, k.Get("color", ColorRgba.White))
+        {
+            MainTexture = k.Get<Texture?>("texture", null),
+            MainTextureOffset = k.Get("textureOffset", Vector2.Zero),
+            MainTextureScale = k.Get("textureScale", Vector2.One),
+            Lit = k.Get("lit", true),
+            UseVertexColors = k.Get("vertexColors", true),
+        };
+        if (k.Has("colors"))
+        {
+            // Further named colour properties: { "_EmissionColor": [r, g, b, a] }.
+            foreach (var (property, value) in Keys(k.Raw("colors"), k.Path + ".colors", null))
+                m.SetColor(property, (ColorRgba)Plain(value, typeof(ColorRgba), k.Path + ".colors." + property));
+        }
+        return m;
+    }
+
+    private Mesh MeshAsset(AssetKeys k, string name)
+    {
+        var primitive = k.Required<string>("primitive");
+        var color = k.Has("color") ? k.Get("color", ColorRgba.White) : (ColorRgba?)null;
+        Mesh mesh = primitive switch
+        {
+            "box" => Primitives.Box(k.Get("size", Vector3.One), color),
+            "sphere" => Primitives.Sphere(k.Get("radius", 0.5f), k.Get("segments", 24), color),
+            "icosphere" => Primitives.Icosphere(k.Get("radius", 0.5f), color),
+            "cylinder" => Primitives.Cylinder(k.Get("radius", 0.5f), k.Get("height", 1f), k.Get("segments", 24), color),
+            "capsule" => Primitives.Capsule(k.Get("radius", 0.5f), k.Get("height", 2f), k.Get("segments", 24), color),
+            "grid" => Primitives.Grid(k.Get("sizeX", 1f), k.Get("sizeZ", 1f), k.Get("cellsX", 1), k.Get("cellsZ", 1), color),
+            "prism" => Primitives.Prism(Outline(k), k.Get("height", 1f), color),
+            "bowl" => Primitives.Bowl(k.Get("radius", 2.5f), k.Get("depth", 1f), k.Get("wallThickness", 0.2f), k.Get("segments", 48), color),
+            "lathe" => Primitives.Lathe(k.Required<Vector2[]>("profile"), k.Get("segments", 24), color, k.Get("smooth", false)),
+            _ => throw Fail(k.Path + ".primitive",
+                $"unknown primitive \"{primitive}\" (expected box, sphere, icosphere, cylinder, capsule, grid, prism, bowl or lathe)"),
+        };
+        mesh.Name = name;
+        return mesh;
+    }
+
+    /// <summary>A prism's outline: given point by point, or a star of "points" tips between two radii.</summary>
+    private static Vector2[] Outline(AssetKeys k)
+    {
+        if (k.Has("outline")) return k.Get("outline", System.Array.Empty<Vector2>());
+        return Primitives.StarOutline(k.Required<int>("starPoints"), k.Get("outerRadius", 1f), k.Get("innerRadius", 0.5f));
+    }
+
+    private Texture TextureAsset(AssetKeys k, string name)
+    {
+        Texture t;
+        if (k.Has("file")) t = Texture.FromFile(k.Get("file", ""));
+        else
+        {
+            var pattern = k.Required<string>("pattern");
+            var a = k.Get("colorA", ColorRgba.White);
+            var b = k.Get("colorB", ColorRgba.Black);
+            int cells = k.Get("cells", 8), size = k.Get("size", 64);
+            t = pattern switch
+            {
+                "checker" => Texture.Checker(a, b, cells, size),
+                "stripes" => Texture.Stripes(a, b, cells, size),
+                _ => throw Fail(k.Path + ".pattern", $"unknown pattern \"{pattern}\" (expected checker or stripes)"),
+            };
+        }
+        t.Name = name;
+        return t;
     }
 
     private int Mask(JsonElement el, string path)
@@ -64,13 +150,5 @@ internal sealed partial class LevelCompiler
         for (int k = 0; k < sorted.Length; k++)
             keys[k] = sorted[k].Length == 4 ? new Keyframe(sorted[k][0], sorted[k][1], sorted[k][2], sorted[k][3]) : auto[k];
         return keys;
-    }
-
-    /// <summary>Refuses keys an engine asset kind does not know.</summary>
-    private void Only(Dictionary<string, JsonElement> keys, string path, params string[] allowed)
-    {
-        foreach (var key in keys.Keys)
-            if (System.Array.IndexOf(allowed, key) < 0)
-                throw Fail(path + "." + key, $"unknown key (expected one of kind, {string.Join(", ", allowed)})");
     }
 }

@@ -53,10 +53,10 @@ internal sealed partial class LevelCompiler
     }
 
     /// <summary>A value that needs no scope and is the same for everyone (an object's position, an asset key).</summary>
-    private object Plain(JsonElement el, Type type, string path)
+    internal object Plain(JsonElement el, Type type, string path)
     {
-        var v = Parse(el, type, path, ValueScope.None);
-        return v is ConstantValue c && c.Value is not null ? c.Value : throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
+        return Parse(el, type, path, ValueScope.None).Produce(BuildContext.Empty)
+            ?? throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
     }
 
     private object Scalar(JsonElement el, Type type, string path)

@@ -168,16 +168,18 @@ internal sealed partial class LevelCompiler
     private ComponentDraft ReadComponentType(JsonElement el, string path)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected a component description, got {Describe(el)}");
-        if (!el.TryGetProperty("type", out var typeEl)) throw Fail(path, "a component needs a \"type\"");
-        var name = String(typeEl, path + ".type");
+        // "component" names the type instead when the component has a level-data field called "type" (a light's).
+        string typeKey = el.TryGetProperty("component", out _) ? "component" : "type";
+        if (!el.TryGetProperty(typeKey, out var typeEl)) throw Fail(path, "a component needs a \"type\"");
+        var name = String(typeEl, path + "." + typeKey);
         var type = TypeDirectory.Find(name);
         if (type is null || !typeof(Component).IsAssignableFrom(type))
-            throw Fail(path + ".type", $"unknown component type \"{name}\"");
-        if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + ".type", $"{name} is abstract; name a concrete component");
+            throw Fail(path + "." + typeKey, $"unknown component type \"{name}\"");
+        if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + "." + typeKey, $"{name} is abstract; name a concrete component");
         var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null) throw Fail(path + ".type", $"{name} has no constructor without arguments");
+        if (ctor is null) throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
         var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-        return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})");
+        return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})", typeKey);
     }
 
     private void ReadFields(TreeDraft tree)
@@ -190,7 +192,7 @@ internal sealed partial class LevelCompiler
                 var fields = new List<FieldAssignment>();
                 foreach (var (key, value) in Keys(c.Element, c.Path, null))
                 {
-                    if (key == "type") continue;
+                    if (key == c.TypeKey) continue;
                     var path = c.Path + "." + key;
                     if (key == "enabled")
                     {
@@ -246,7 +248,7 @@ internal sealed partial class LevelCompiler
         _ => throw Fail(path, $"expected true or false, got {Describe(el)}"),
     };
 
-    private LevelDataException Fail(string path, string fault) => new(file, path, fault);
+    internal LevelDataException Fail(string path, string fault) => new(file, path, fault);
 
     internal static string Describe(JsonElement el) => el.ValueKind switch
     {

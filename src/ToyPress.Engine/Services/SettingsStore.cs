@@ -36,7 +36,13 @@ public sealed class SettingsStore
     public static SettingsStore InMemory() => new();
 
     /// <summary>The store the game uses; the program sets a file-backed one at start.</summary>
-    public static SettingsStore Current { get; set; } = new();
+    public static SettingsStore Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private static SettingsStore current = new();
 
     public string? Folder { get; }
 

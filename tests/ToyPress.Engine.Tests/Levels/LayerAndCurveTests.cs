@@ -59,7 +59,7 @@ public sealed class LayerAndCurveTests : IDisposable
         "bad.json: objects[0].components[0] (Fixtures.Gadget).mask[0]: unknown layer \"Nope\" (known: Default, TransparentFX, Ignore Raycast, Water, UI)")]
     [InlineData("""{ "objects": [ { "components": [ { "type": "Fixtures.Gadget", "curve": [[0, 1, 2]] } ] } ] }""",
         "bad.json: objects[0].components[0] (Fixtures.Gadget).curve[0]: expected a key [time, value] or [time, value, inTangent, outTangent], got a list of 3")]
-    [InlineData("""{ "assets": { "c": { "kind": "curve", "key": [] } } }""", "bad.json: assets.c.key: unknown key (expected one of kind, keys)")]
+    [InlineData("""{ "assets": { "c": { "kind": "curve", "key": [] } } }""", "bad.json: assets.c: this curve needs \"keys\"")]
     public void Bad_layers_masks_and_curves_are_refused(string json, string message)
     {
         var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "bad.json"));

@@ -132,6 +132,25 @@ public sealed class LevelReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_component_with_its_own_type_field_is_named_by_the_component_key()
+    {
+        var level = Load("""{ "objects": [ { "id": "t", "components": [ { "component": "Fixtures.Typed", "type": "DragAndTap" } ] } ] }""");
+        Assert.Equal(Mode.DragAndTap, level.Object("t").GetComponent<Typed>()!.type);
+    }
+
+    [Fact]
+    public void An_index_picks_one_of_several_components_of_the_field_type()
+    {
+        var level = Load("""
+        { "objects": [
+            { "id": "a", "components": [ { "type": "Fixtures.LifeLog" }, { "type": "Fixtures.Gadget", "label": "first" },
+                                         { "type": "Fixtures.Gadget", "label": "second", "friends": ["@self[1]", "@a[0]", "@self"] } ] } ] }
+        """);
+        var friends = level.Object("a").GetComponents<Gadget>()[1].friends;
+        Assert.Equal(new[] { "second", "first", "first" }, friends.Select(f => f.label));
+    }
+
+    [Fact]
     public void Comment_keys_and_trailing_commas_are_allowed()
     {
         var level = Load("""

@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace ToyPress.Engine.Levels;
+
+/// <summary>The keys of one engine asset: typed reads that refuse wrong values and report unread keys.</summary>
+internal sealed class AssetKeys(LevelCompiler compiler, AssetEntry asset, Dictionary<string, JsonElement> keys)
+{
+    private readonly HashSet<string> read = new(StringComparer.Ordinal);
+
+    public string Path => asset.Path;
+
+    public bool Has(string key) => keys.ContainsKey(key);
+
+    public T Get<T>(string key, T fallback)
+    {
+        read.Add(key);
+        return keys.TryGetValue(key, out var el) ? (T)compiler.Plain(el, typeof(T), Path + "." + key) : fallback;
+    }
+
+    /// <summary>A required key's JSON, for values the caller reads in its own way.</summary>
+    public JsonElement Raw(string key)
+    {
+        read.Add(key);
+        return keys.TryGetValue(key, out var el) ? el : throw Missing(key);
+    }
+
+    private LevelDataException Missing(string key)
+        => compiler.Fail(Path, $"this {asset.Element.GetProperty("kind").GetString()} needs \"{key}\"");
+
+    public T Required<T>(string key)
+    {
+        read.Add(key);
+        if (!keys.TryGetValue(key, out var el)) throw Missing(key);
+        return (T)compiler.Plain(el, typeof(T), Path + "." + key);
+    }
+
+    /// <summary>Refuses any key no read asked for (a typo would otherwise be ignored silently).</summary>
+    public void CheckAllRead()
+    {
+        foreach (var key in keys.Keys)
+            if (!read.Contains(key))
+                throw compiler.Fail(Path + "." + key, $"unknown key (expected one of kind, {string.Join(", ", read)})");
+    }
+}

@@ -1,0 +1,58 @@
+using System.Reflection;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+
+namespace ToyPress.Engine.Tests.Levels;
+
+/// <summary>Every level file in the repository (levels/ and levels/dev/) must read and build.</summary>
+public sealed class RepositoryLevelsTests : IDisposable
+{
+    public RepositoryLevelsTests() => RegisterGame();
+
+    public void Dispose() => Physics.Layers.Reset();
+
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        var folder = Path.Combine(RepositoryRoot(), "levels");
+        foreach (var f in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            if (Path.GetFileName(f) != LevelCatalog.BuildOrderFile) data.Add(Path.GetRelativePath(RepositoryRoot(), f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_level_file_reads_and_builds(string file)
+    {
+        var scene = new Scene();
+        var level = LevelReader.ReadFile(Path.Combine(RepositoryRoot(), file)).Build(scene);
+        scene.Frame(1f / 60);
+        Assert.NotEmpty(level.Objects);
+    }
+
+    [Fact]
+    public void The_build_order_lists_existing_levels()
+    {
+        var catalog = new LevelCatalog(Path.Combine(RepositoryRoot(), "levels"));
+        Assert.NotEqual(0, catalog.Count);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
+    }
+
+    // The levels name the game's components. This project does not reference the game, so take the
+    // assembly the solution build put beside the game project, in the same configuration as these tests.
+    private static void RegisterGame()
+    {
+        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var framework = Path.GetFileName(here);
+        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
+        var dll = Path.Combine(RepositoryRoot(), "src", "ToyPress.Game", "bin", configuration, framework, "ToyPress.Game.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("build the solution first (dotnet build ToyPress.slnx): the level files need the game's components", dll);
+        LevelReader.RegisterAssembly(Assembly.LoadFrom(dll));
+    }
+}
