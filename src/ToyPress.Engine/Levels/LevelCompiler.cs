@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Core;
@@ -147,7 +146,7 @@ internal sealed partial class LevelCompiler
             Parent = parent,
         };
         int index = tree.Nodes.Count;
-        var node = new NodeDraft(plan, path);
+        var node = new NodeDraft(plan);
         tree.Nodes.Add(node);
         if (id is not null) tree.Ids[id] = index;
 
@@ -176,9 +175,7 @@ internal sealed partial class LevelCompiler
         if (type is null || !typeof(Component).IsAssignableFrom(type))
             throw Fail(path + "." + typeKey, $"unknown component type \"{name}\"");
         if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + "." + typeKey, $"{name} is abstract; name a concrete component");
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null) throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
-        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        var create = Constructors.ForComponent(type) ?? throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
         return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})", typeKey);
     }
 
@@ -261,7 +258,7 @@ internal sealed partial class LevelCompiler
         _ => "an object",
     };
 
-    private static string ShortJsonMessage(JsonException e)
+    internal static string ShortJsonMessage(JsonException e)
     {
         var m = e.Message;
         int cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);

@@ -77,8 +77,8 @@ public abstract class Collider : Component
     /// <summary>Rotation from the library shape's axes into the collider's axes.</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
-    /// <summary>The shape in physics units, centred on the origin, in the collider's own axes.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale, float unitScale);
+    /// <summary>The shape in physics units, centred on the origin, in the collider's own axes (primitive colliders).</summary>
+    internal virtual RigidBodyShape? CreateShape(Vector3 scale, float unitScale) => null;
 
     /// <summary>Volume in world units, to weigh colliders for a body's centre of mass.</summary>
     internal abstract float Volume(Vector3 scale);
@@ -90,6 +90,7 @@ public abstract class Collider : Component
     internal virtual void CreateShapes(in ShapePlacement p, List<RigidBodyShape> into)
     {
         var shape = CreateShape(p.Scale, p.UnitScale);
+        if (shape is null) return;
         var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
         var offset = MassCentre(p) * p.UnitScale;
         into.Add(Place(shape, offset, rotation));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Maths;
 
 namespace ToyPress.Engine.Physics;
 
@@ -19,6 +20,11 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = true)
         => World.Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>The nearest collider hit along <paramref name="ray"/> (a camera's ray through a screen point, say).</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = true)
+        => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Whether any collider overlaps the box (centre, half-extents, rotation).</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,

@@ -36,7 +36,7 @@ public sealed class LevelReaderTests : IDisposable
             "optional": 4, "weights": [0.25, 0.75], "points": ["@b", "@a"], "target": "@b", "anchor": "@b",
             "partner": "@b", "friends": ["@self", "@b"], "spawn": "$bit", "prefab": "$bit",
             "slots": [ { "name": "first", "gadget": "@b", "token": "#hello" } ],
-            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "enabled": false } ],
+            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "Rank": 4, "enabled": false } ],
           "children": [
             { "id": "b", "name": "Beta", "active": false, "position": [0, 1, 0],
               "components": [ { "type": "Fixtures.Gadget", "identity": "#pool" } ] }
@@ -74,7 +74,7 @@ public sealed class LevelReaderTests : IDisposable
         Assert.Equal(("first", gb, "hello"), (slot.name, slot.gadget, slot.token!.Word));
         Assert.Same(g.identity, gb.identity);
         Assert.Equal("bye", g.token!.Word);
-        Assert.Equal((9f, 11f), (g.Secret, g.Inherited));
+        Assert.Equal((9f, 11f, 4), (g.Secret, g.Inherited, g.Rank));
         Assert.False(g.Enabled);
         Assert.True(gb.Enabled);
     }
