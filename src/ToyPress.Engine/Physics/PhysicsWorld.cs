@@ -18,7 +18,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly PhysicsSettings settings;
     private readonly float unitScale;
     private readonly float inverseUnitScale;
+    // Rigid bodies, and the own bodies of static colliders, triggers and meshes (few), each swap-removed.
     private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> ownBodies = new();
+    private readonly List<PhysicsBody> kinematicMoves = new();
+    private List<PhysicsBody> writtenLastStep = new();
+    private List<PhysicsBody> writtenThisStep = new();
+    private long stepCount;
     private readonly List<Collider> triggers = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Collider> queuedColliders = new();
@@ -75,7 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get
         {
             Flush();
-            return bodies.Count;
+            return bodies.Count + ownBodies.Count;
         }
     }
 
@@ -204,6 +210,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             IsTrigger = c.IsTrigger,
             Layer = c.SceneObject.Layer,
             SyncedVersion = t.Version,
+            WatchesSource = c is MeshCollider,
         };
         c.Body = b;
         b.Colliders.Add(c);
@@ -283,7 +290,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Mass = rb.EffectiveMass,
             SyncedVersion = t.Version,
             Layer = rb.SceneObject.Layer,
-            WasActive = true,
+            Pending = true,
         };
         jb.MotionType = b.Kinematic ? MotionType.Static : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
@@ -387,17 +394,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     private void AddBody(PhysicsBody b)
     {
-        b.Index = bodies.Count;
-        bodies.Add(b);
+        var list = b.Owner is null ? ownBodies : bodies;
+        b.Index = list.Count;
+        list.Add(b);
     }
 
     private void RemoveBody(PhysicsBody b)
     {
-        int last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[b.Index] = moved;
+        var list = b.Owner is null ? ownBodies : bodies;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[b.Index] = moved;
         moved.Index = b.Index;
-        bodies.RemoveAt(last);
+        list.RemoveAt(last);
         b.Index = -1;
     }
 
@@ -418,7 +427,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         // Whatever is still live (Clear without destroying the scene) is filed again afterwards.
         var keepColliders = new List<Collider>();
         var keepBodies = new List<Rigidbody>();
-        foreach (var b in bodies)
+        foreach (var b in bodies.Concat(ownBodies))
         {
             foreach (var c in b.Colliders)
             {
@@ -435,11 +444,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var c in queuedColliders) c.Queued = false;
         foreach (var rb in queuedBodies) rb.Queued = false;
         bodies.Clear();
+        ownBodies.Clear();
+        kinematicMoves.Clear();
         triggers.Clear();
         shapeOwners.Clear();
         queuedColliders.Clear();
         queuedBodies.Clear();
         rebuilds.Clear();
+        writtenLastStep.Clear();
+        writtenThisStep.Clear();
         ClearContacts();
         nextColliderId = 1;
         world.Dispose();

@@ -94,4 +94,40 @@ public sealed class DragInstrumentTests : IDisposable
         Assert.True(instrument.IsAboveTarget);
         Assert.True(tool.CanBeTaped);
     }
+
+    [Fact]
+    public void InitAnimationJumpsTenToTheLeftOfItsEndPointAndSlidesThere()
+    {
+        var end = new Vector3(1, 1, 2);
+        instrument.Set("moveDuration", 0.5f);
+        tool.SceneObject.SetActive(false);
+
+        instrument.InitAnimation();
+        Assert.True(tool.SceneObject.ActiveSelf);
+        Assert.Equal(end - new Vector3(10, 0, 0), tool.Transform.Position);
+
+        f.Run(15);
+        // Halfway with the default out-quad easing: three quarters of the way.
+        Assert.Equal(end.X - 10 + 10 * 0.75f, tool.Transform.Position.X, 3);
+        f.Run(15);
+        Assert.Equal(end, tool.Transform.Position);
+    }
+
+    [Fact]
+    public void ExitAnimationSlidesFiveToTheLeftAndDeactivatesThere()
+    {
+        instrument.Set("moveDuration", 0.5f);
+        tool.Transform.Position = OverTable;
+
+        instrument.ExitAnimation();
+        f.Run(29);
+        Assert.True(tool.SceneObject.ActiveSelf);
+        f.Run(1);
+        Assert.False(tool.SceneObject.ActiveSelf);
+        Assert.Equal(OverTable - new Vector3(5, 0, 0), tool.Transform.Position);
+
+        // Brought in again: from the end point, not from where it left.
+        instrument.InitAnimation();
+        Assert.Equal(new Vector3(1 - 10, 1, 2), tool.Transform.Position);
+    }
 }
