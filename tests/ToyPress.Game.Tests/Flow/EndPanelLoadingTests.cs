@@ -94,6 +94,26 @@ public sealed class EndPanelLoadingTests : IDisposable
             sink.Records.Select(r => r.Event + " " + r.Level));
     }
 
+    [Fact]
+    public void ALevelOutsideTheBuildOrderIsReloadedFromItsFileAndLeadsOnToTheFirstLevel()
+    {
+        var extra = Path.Combine(folder, "extra.json");
+        File.WriteAllText(extra, FlowLevelFile.Text("Extra"));
+        loader.LoadLevelFile(extra);
+        Run(1);
+        Assert.Equal(-1, loader.ActiveBuildIndex);
+
+        Finish();
+        Tap("tryAgain");
+        Assert.Equal("Extra", loader.Current!.Name);
+        Assert.Equal(0, loader.Current.Object("segment").GetComponent<FormDragTarget>()!.Fill);
+
+        Finish();
+        Tap("nextToy");
+        Assert.Equal(0, loader.ActiveBuildIndex);
+        Assert.Equal("First", loader.Current!.Name);
+    }
+
     // Fills the one segment, presses the finish button twice (end of filling, then the finish) and waits for the panel.
     private void Finish()
     {
