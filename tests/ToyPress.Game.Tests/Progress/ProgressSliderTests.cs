@@ -45,7 +45,7 @@ public sealed class ProgressSliderTests
     {
         var s = new ProgressScene();
         var plane = s.HeightPlane(s.Holder("Surface", 0.5f, 0.5f, 0.5f, 2f)).Set("minFillToFinish", 0.5f);
-        var controller = LevelPlane.Register(s.Scene, plane);
+        using var level = new LevelPlane(s.Scene, plane);
         var ui = s.Scene.CreateObject("Progress");
         var slider = ui.AddComponent<Slider>();
         ui.AddComponent<ProgressSlider>().Set("slider", slider);
@@ -54,7 +54,7 @@ public sealed class ProgressSliderTests
         plane.UpdateProgress();
         for (int i = 0; i < 2000 && s.Scene.RunningRoutineCount > 0; i++) s.Frames(1);
 
-        Assert.Same(plane, controller.VertexMovePlane);
+        Assert.Same(plane, level.Controller.VertexMovePlane);
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal(0, s.Scene.RunningRoutineCount);
     }

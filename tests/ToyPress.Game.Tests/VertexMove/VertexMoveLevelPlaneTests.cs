@@ -21,7 +21,7 @@ public sealed class VertexMoveLevelPlaneTests
             .Set("yCheckLimit", -1f)
             .Set("minFillToFinish", 100f)
             .Set("isAutoUpdating", false);
-        LevelPlane.Register(s.Scene, levelPlane);
+        using var level = new LevelPlane(s.Scene, levelPlane);
         int levelUpdates = 0;
         levelPlane.OnFillProgressChanged += (_, _) => levelUpdates++;
         s.Action.Set("useLevelMeshAndPlane", true);
