@@ -186,10 +186,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (c.IsTrigger || c.StaticOnly || rb?.Body is null) own = true;
             else target = rb.Body;
         }
+        bool reshape = c.ShapesChanged;
+        c.ShapesChanged = false;
         if (c.Body is not null)
         {
             bool same = own ? c.Body.Own == c : wanted && c.Body == target;
-            if (same && !force) return;
+            if (same && !force)
+            {
+                // A new size: rebuild in place, so touches in progress carry on.
+                if (reshape)
+                {
+                    if (own) RebuildOwnShapes(c.Body);
+                    else MarkRebuild(c.Body);
+                }
+                return;
+            }
             Unfile(c);
         }
         if (!wanted) return;
@@ -235,7 +246,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void RebuildOwnShapes(PhysicsBody b)
     {
         var c = b.Own!;
-        PurgePairs(c);
+        SuspendPairs(c);
         if (b.Shapes.Count > 0) b.Jitter.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
         b.Shapes.Clear();
@@ -354,7 +365,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            PurgePairs(c);
+            SuspendPairs(c);
             var t = c.Transform;
             Vector3 localPos = Vector3.Zero;
             Quaternion localRot = Quaternion.Identity;
@@ -390,6 +401,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.Position = ToJ(anchorPos + Vector3.Transform(com, anchorRot), unitScale);
         jb.Orientation = ToJ(anchorRot);
         b.SyncedVersion = anchor.Version;
+        // A changed shape may no longer rest where it slept.
+        if (!b.Kinematic) jb.SetActivationState(true);
     }
 
     private void AddBody(PhysicsBody b)
