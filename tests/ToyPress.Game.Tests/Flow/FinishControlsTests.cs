@@ -25,7 +25,7 @@ public sealed class FinishControlsTests
     }
 
     [Fact]
-    public void ActivatingTwiceKeepsOneClickHandlerButRunsTwoPulses()
+    public void ActivatingTwiceKeepsOneClickHandlerAndOnePulse()
     {
         using var level = new FlowLevel();
         level.Run(1);
@@ -33,16 +33,37 @@ public sealed class FinishControlsTests
         level.Checkbox.Activate();
         level.Checkbox.Activate();
         Assert.Equal(1, level.FinishButton.OnClick.ListenerCount);
-        // Two label tweens and the first step of two pulse chains.
-        Assert.Equal(4, level.Scene.Tweens.Count);
+        // Two label tweens and the first step of the one pulse.
+        Assert.Equal(3, level.Scene.Tweens.Count);
 
         level.RunSeconds(1.5f);
-        Assert.Equal(2, level.Scene.Tweens.Count);
+        Assert.Equal(1, level.Scene.Tweens.Count);
         level.RunSeconds(5f);
-        Assert.Equal(2, level.Scene.Tweens.Count);
+        Assert.Equal(1, level.Scene.Tweens.Count);
 
         level.FinishButton.Click();
         Assert.Equal(0, level.FinishButton.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void TheCheckMarkKeepsPulsingWhileThePlaneShowsTheButtonAtEveryUpdate()
+    {
+        using var level = new FlowLevel();
+        level.SetSurface(raised: true);
+        level.Run(7);
+        Assert.True(level.ButtonShown);
+        level.RunSeconds(2f);
+
+        var scales = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            level.Run(1);
+            scales.Add(level.CheckMark.Transform.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() > 1.19f, $"largest {scales.Max()}");
+        Assert.True(scales.Min() < 1.01f, $"smallest {scales.Min()}");
+        Assert.True(level.Scene.Tweens.Count < 15, $"{level.Scene.Tweens.Count} tweens");
     }
 
     [Fact]

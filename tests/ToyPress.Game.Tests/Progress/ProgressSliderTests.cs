@@ -134,6 +134,8 @@ public sealed class ProgressSliderTests
         ProgressScene.SetHeight(f.Holder, 1, 3f);
         f.Plane.UpdateProgress();
         Assert.Equal(1.5f, f.Plane.DisplayProgress);
+        // The steps still aim at the plane's value; only the end test uses what the slider can show.
+        Assert.Equal(1.5f / 120f, f.Slider.Value, 6);
 
         f.RunUntilIdle();
 

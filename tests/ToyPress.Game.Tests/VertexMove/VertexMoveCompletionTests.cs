@@ -69,6 +69,25 @@ public sealed class VertexMoveCompletionTests
         Assert.True(surface.Mesh.Vertices[0].Y > 0f);
     }
 
+    [Fact]
+    public void EachVertexWaitsItsDelayByDistanceScaledByTheMultiplier()
+    {
+        var s = new VertexMoveScene();
+        // Delay = distance × 0.5: the centre moves at once, the rim vertex half a second later.
+        s.Action.Set("delayCurve", ToyPress.Engine.Maths.AnimationCurve.FromPoints((0f, 0f), (1f, 1f)))
+            .Set("delayMultiplier", 0.5f).Set("centerAnimationTime", 1f);
+        var surface = s.Surface([Vector3.Zero, new Vector3(1f, 0, 0)]);
+        s.Use(surface);
+        s.Scene.Frame(VertexMoveScene.Dt);
+        s.Action.Tap(s.Object);
+
+        for (int i = 0; i < 29; i++) s.Scene.Frame(VertexMoveScene.Dt);
+        Assert.True(surface.Mesh.Vertices[0].Y > 0.4f);
+        Assert.Equal(0f, surface.Mesh.Vertices[1].Y);
+        for (int i = 0; i < 3; i++) s.Scene.Frame(VertexMoveScene.Dt);
+        Assert.True(surface.Mesh.Vertices[1].Y > 0f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

@@ -12,6 +12,7 @@ public sealed class FinishedCheckbox : Component
     [LevelData] private Button button = null!;
     [LevelData] private UiRect checkbox = null!;
     [LevelData] private UiRect text = null!;
+    private TweenHandle? pulse;
 
     public void Activate()
     {
@@ -20,7 +21,9 @@ public sealed class FinishedCheckbox : Component
         Tween.Scale(text.Transform, 1.2f, 1f);
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(OnPressed);
-        Animate();
+        // The plane asks again ten times a second while the level may finish; a second chain on the
+        // same check mark would fight the first and freeze the pulse, so one chain is enough.
+        if (pulse is null || !pulse.IsActive) Animate();
     }
 
     public void Deactivate()
@@ -37,7 +40,7 @@ public sealed class FinishedCheckbox : Component
     }
 
     // The pulse never stops on its own; its tweens end with the level.
-    private void Animate() => Tween.Scale(checkbox.Transform, 1.2f, 1f).OnComplete(Animate2);
+    private void Animate() => pulse = Tween.Scale(checkbox.Transform, 1.2f, 1f).OnComplete(Animate2);
 
-    private void Animate2() => Tween.Scale(checkbox.Transform, 1f, 1f).OnComplete(Animate);
+    private void Animate2() => pulse = Tween.Scale(checkbox.Transform, 1f, 1f).OnComplete(Animate);
 }

@@ -44,18 +44,17 @@ public sealed class ProgressSlider : Component
             float target = plane.DisplayProgress;
             // Nothing sensible to show for a broken threshold; keep what the slider shows.
             if (!float.IsFinite(target)) yield break;
-            // The slider cannot show a value outside its range: aim at the nearest one it can.
+            // The slider cannot show a value outside its range: it has arrived once it shows the nearest one.
             float min = MathF.Min(slider.minValue, slider.maxValue);
             float max = MathF.Max(slider.minValue, slider.maxValue);
-            target = Math.Clamp(target, min, max);
+            float shown = Math.Clamp(target, min, max);
             float value = slider.Value;
-            float gap = target - value;
-            if (MathF.Abs(gap) <= SnapShare * (max - min))
+            if (MathF.Abs(shown - value) <= SnapShare * (max - min))
             {
-                slider.Value = target;
+                slider.Value = shown;
                 yield break;
             }
-            slider.Value = value + gap * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
+            slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
             yield return Wait.Frame;
         }
     }
