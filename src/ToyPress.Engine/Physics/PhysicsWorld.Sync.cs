@@ -25,7 +25,8 @@ public sealed partial class PhysicsWorld
         stepping = true;
         try
         {
-            world.Step(fixedDeltaTime, settings.MultiThreaded);
+            bool multiThreaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
+            world.Step(fixedDeltaTime, multiThreaded);
         }
         finally
         {
