@@ -2,6 +2,7 @@ using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Input;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
 
 namespace ToyPress.Desktop;
 
@@ -49,5 +50,5 @@ public static class App
     }
 
     private static bool IsUserFault(Exception e)
-        => e is ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
+        => e is LevelDataException or ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
 }

@@ -35,6 +35,7 @@ public sealed class GameSession : IDisposable
     public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile)
     {
         plan.ApplySeed();
+        PlayerData.Open(plan.DataDir);
         Pointer.Reset();
         var scene = new Scene();
 

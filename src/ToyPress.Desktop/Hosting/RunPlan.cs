@@ -5,7 +5,8 @@ using ToyPress.Engine.Core;
 namespace ToyPress.Desktop.Hosting;
 
 /// <summary>What a run will do once the command line and any replay header are put together.</summary>
-public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width, int Height, List<ReplayEvent>? ReplayEvents)
+public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width, int Height, List<ReplayEvent>? ReplayEvents,
+    string? DataDir = null)
 {
     public const int DefaultSeed = 12345;
 
@@ -30,7 +31,7 @@ public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width,
         int seed = options.Seed ?? header?.Seed ?? (interactive ? Environment.TickCount & 0x7fffffff : DefaultSeed);
         int width = header?.Width ?? Window.GameWindow.DefaultWidth;
         int height = header?.Height ?? Window.GameWindow.DefaultHeight;
-        return new RunPlan(seed, level, levelFile, width, height, events);
+        return new RunPlan(seed, level, levelFile, width, height, events, options.DataDir);
     }
 
     public int StartLevel => Level ?? 0;

@@ -19,7 +19,10 @@ public static class WindowRunner
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile);
-            session.Levels.LevelReplaced += renderer.ReleaseLevelResources;
+            session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
+            if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
+            if (plan.LevelFile is not null)
+                renderer.Textures.SearchFolders.Insert(0, Path.GetDirectoryName(Path.GetFullPath(plan.LevelFile))!);
 
             if (screenshot) return RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames);
 

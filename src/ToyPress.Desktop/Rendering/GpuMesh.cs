@@ -31,6 +31,7 @@ public sealed class GpuMesh : IDisposable
             Raylib.UpdateMeshBuffer(m, 0, (ReadOnlySpan<Vector3>)c.Positions, 0);
             Raylib.UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)c.Normals, 0);
             if (c.Colors is not null) Raylib.UpdateMeshBuffer(m, 3, (ReadOnlySpan<byte>)c.Colors, 0);
+            if (c.TexCoords is not null) Raylib.UpdateMeshBuffer(m, 1, (ReadOnlySpan<Vector2>)c.TexCoords, 0);
         }
     }
 
@@ -44,6 +45,11 @@ public sealed class GpuMesh : IDisposable
         c.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
         c.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
         c.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        if (c.TexCoords is not null)
+        {
+            m.AllocTexCoords();
+            c.TexCoords.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
+        }
         if (c.Colors is not null)
         {
             m.AllocColors();

@@ -7,7 +7,7 @@ namespace ToyPress.Desktop.Rendering;
 /// <summary>One compiled scene shader (plain or instanced) and its uniform locations.</summary>
 public sealed class LitShader : IDisposable
 {
-    private readonly int lit, useVertexColor, useTexture, textureOffset, ambient;
+    private readonly int lit, useVertexColor, useTexture, textureOffset, textureScale, ambient;
     private readonly int directionalCount, directionalDirection, directionalColor;
     private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
     private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
@@ -18,7 +18,7 @@ public sealed class LitShader : IDisposable
     private readonly float[] spotRanges = new float[ShaderSources.MaxSpotLights];
     private readonly float[] spotOuters = new float[ShaderSources.MaxSpotLights];
     private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
-    private (int Lit, int VertexColor, int Texture, Vector2 Offset)? lastFlags;
+    private (int Lit, int VertexColor, int Texture, Vector2 Offset, Vector2 Scale)? lastFlags;
 
     public LitShader(bool instanced)
     {
@@ -40,6 +40,7 @@ public sealed class LitShader : IDisposable
         useVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
         useTexture = Raylib.GetShaderLocation(shader, "useTexture");
         textureOffset = Raylib.GetShaderLocation(shader, "textureOffset");
+        textureScale = Raylib.GetShaderLocation(shader, "textureScale");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
         directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
         directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
@@ -56,6 +57,11 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    private readonly Texture2D defaultTexture = new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>A material carrying this shader; callers set its albedo colour and texture per draw.</summary>
     public Material Material;
@@ -91,8 +97,11 @@ public sealed class LitShader : IDisposable
 
     /// <summary>Per-draw switches; uniforms are only sent when they change.</summary>
     public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Color tint)
+        => SetSurface(isLit, vertexColors, texture, offset, Vector2.One, tint);
+
+    public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Vector2 scale, Color tint)
     {
-        var flags = (isLit ? 1 : 0, vertexColors ? 1 : 0, texture is null ? 0 : 1, offset);
+        var flags = (isLit ? 1 : 0, vertexColors ? 1 : 0, texture is null ? 0 : 1, offset, scale);
         if (lastFlags != flags)
         {
             lastFlags = flags;
@@ -100,11 +109,12 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, useVertexColor, flags.Item2, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(Shader, useTexture, flags.Item3, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(Shader, textureOffset, offset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, textureScale, scale, ShaderUniformDataType.Vec2);
         }
         unsafe
         {
             Material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? defaultTexture;
         }
     }
 

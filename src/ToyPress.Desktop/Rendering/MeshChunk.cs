@@ -8,8 +8,9 @@ namespace ToyPress.Desktop.Rendering;
 /// </summary>
 public sealed class MeshChunk
 {
-    public MeshChunk(int[]? sourceIndex, int vertexCount, ushort[] indices, bool hasColors)
+    public MeshChunk(int[]? sourceIndex, int vertexCount, ushort[] indices, bool hasColors, bool hasUv = false)
     {
+        TexCoords = hasUv ? new Vector2[vertexCount] : null;
         SourceIndex = sourceIndex;
         Positions = new Vector3[vertexCount];
         Normals = new Vector3[vertexCount];
@@ -26,6 +27,9 @@ public sealed class MeshChunk
 
     /// <summary>RGBA bytes, or null when the mesh has no vertex colours.</summary>
     public byte[]? Colors { get; }
+
+    /// <summary>Texture coordinates, or null when the mesh has none.</summary>
+    public Vector2[]? TexCoords { get; }
 
     public ushort[] Indices { get; }
 

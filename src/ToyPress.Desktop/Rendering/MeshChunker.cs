@@ -13,10 +13,14 @@ public static class MeshChunker
 
     /// <summary>Splits the mesh; triangles with an index outside the vertex array are dropped.</summary>
     public static List<MeshChunk> Build(Vector3[] vertices, ColorRgba[] colors, int[] triangles,
+        int maxChunkVertices = MaxChunkVertices) => Build(vertices, colors, [], triangles, maxChunkVertices);
+
+    public static List<MeshChunk> Build(Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles,
         int maxChunkVertices = MaxChunkVertices)
     {
         int n = vertices.Length;
         bool hasColors = colors.Length == n && n > 0;
+        bool hasUv = uv.Length == n && n > 0;
         int triCount = triangles.Length / 3;
         var chunks = new List<MeshChunk>();
         if (n == 0 || triCount == 0) return chunks;
@@ -32,7 +36,7 @@ public static class MeshChunker
                 indices.Add((ushort)c);
                 indices.Add((ushort)b);
             }
-            if (indices.Count > 0) chunks.Add(new MeshChunk(null, n, indices.ToArray(), hasColors));
+            if (indices.Count > 0) chunks.Add(new MeshChunk(null, n, indices.ToArray(), hasColors, hasUv));
         }
         else
         {
@@ -47,20 +51,20 @@ public static class MeshChunker
                 int fresh = (local[a] < 0 ? 1 : 0) + (local[b] < 0 && b != a ? 1 : 0)
                             + (local[c] < 0 && c != a && c != b ? 1 : 0);
                 if (touched.Count + fresh > maxChunkVertices)
-                    Close(chunks, local, touched, chunkIndices, hasColors);
+                    Close(chunks, local, touched, chunkIndices, hasColors, hasUv);
                 chunkIndices.Add(Local(a, local, touched));
                 chunkIndices.Add(Local(c, local, touched));
                 chunkIndices.Add(Local(b, local, touched));
             }
-            Close(chunks, local, touched, chunkIndices, hasColors);
+            Close(chunks, local, touched, chunkIndices, hasColors, hasUv);
         }
 
-        Refresh(chunks, vertices, colors, triangles);
+        Refresh(chunks, vertices, colors, uv, triangles);
         return chunks;
     }
 
-    /// <summary>Refills positions, normals and colours of chunks built from the same triangles.</summary>
-    public static void Refresh(List<MeshChunk> chunks, Vector3[] vertices, ColorRgba[] colors, int[] triangles)
+    /// <summary>Refills positions, normals, colours and texture coordinates of chunks built from the same triangles.</summary>
+    public static void Refresh(List<MeshChunk> chunks, Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles)
     {
         var normals = ComputeNormals(vertices, triangles);
         foreach (var chunk in chunks)
@@ -72,6 +76,8 @@ public static class MeshChunker
                 chunk.Positions[i] = vertices[s];
                 chunk.Normals[i] = normals[s];
             }
+            if (chunk.TexCoords is { } tex)
+                for (int i = 0; i < chunk.VertexCount; i++) tex[i] = uv[map is null ? i : map[i]];
             if (chunk.Colors is { } bytes)
             {
                 for (int i = 0; i < chunk.VertexCount; i++)
@@ -125,10 +131,10 @@ public static class MeshChunker
         return (ushort)local[source];
     }
 
-    private static void Close(List<MeshChunk> chunks, int[] local, List<int> touched, List<ushort> indices, bool hasColors)
+    private static void Close(List<MeshChunk> chunks, int[] local, List<int> touched, List<ushort> indices, bool hasColors, bool hasUv)
     {
         if (indices.Count > 0)
-            chunks.Add(new MeshChunk(touched.ToArray(), touched.Count, indices.ToArray(), hasColors));
+            chunks.Add(new MeshChunk(touched.ToArray(), touched.Count, indices.ToArray(), hasColors, hasUv));
         foreach (int s in touched) local[s] = -1;
         touched.Clear();
         indices.Clear();

@@ -1,34 +1,231 @@
 using System.Numerics;
 using Raylib_cs;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
 using ToyPress.Engine.Maths;
+using ToyPress.Engine.Meshes;
+using Mesh = ToyPress.Engine.Meshes.Mesh;
+using ToyPress.Engine.Rendering;
+using EngineMaterial = ToyPress.Engine.Rendering.Material;
 
 namespace ToyPress.Desktop.Rendering;
 
-/// <summary>Draws one frame of the scene from the engine's data: background, meshes, particles, debug lines, UI.</summary>
+/// <summary>
+/// Draws one frame from the engine's data: the camera's background gradient, every active mesh
+/// renderer (lit by the level's lights, identical small objects instanced), playing particle
+/// effects, debug lines, then the UI.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public static readonly ColorRgba DefaultTop = new(0.80f, 0.90f, 1.00f);
-    public static readonly ColorRgba DefaultBottom = new(1.00f, 0.93f, 0.85f);
+    /// <summary>Renderers sharing one mesh and one material are drawn in one instanced call from this many on.</summary>
+    public const int InstancingThreshold = 8;
 
+    public static readonly Vector3 Ambient = new(0.38f, 0.38f, 0.42f);
+
+    private static readonly EngineMaterial DefaultMaterial = new("Default", ColorRgba.White);
+
+    private readonly LitShader lit = new(instanced: false);
+    private readonly LitShader instanced = new(instanced: true);
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly UiRenderer ui;
+    private readonly MeshDraw draw = new();
+    private readonly LightSetup lights = new() { Ambient = Ambient };
+    private readonly Dictionary<(Mesh, EngineMaterial), List<Matrix4x4>> groups = new(new GroupKeyComparer());
+    private readonly List<List<Matrix4x4>> freeLists = new();
+    private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
+    private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
+    private readonly ParticleDrawer particles;
+
+    public SceneRenderer()
+    {
+        ui = new UiRenderer(textures);
+        particles = new ParticleDrawer(draw, instanced);
+    }
+
+    /// <summary>Draws the game's debug lines (--debug-draw).</summary>
     public bool DebugDraw { get; set; }
+
+    /// <summary>Draw instanced where possible; off only to measure the difference.</summary>
+    public bool UseInstancing { get; set; } = true;
+
+    public MeshCache Meshes => meshes;
+
+    public TextureCache Textures => textures;
+
+    public string? FontPath => ui.FontPath;
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
 
     public void Draw(Scene scene)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(Colors.ToColor(DefaultBottom));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToColor(DefaultTop), Colors.ToColor(DefaultBottom));
-        _ = scene;
+        draw.ResetCounters();
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        var camera = Camera.Main;
+        var top = camera?.backgroundTop ?? new ColorRgba(0.80f, 0.89f, 1.00f);
+        var bottom = camera?.backgroundBottom ?? new ColorRgba(1.00f, 0.95f, 0.88f);
+        Raylib.ClearBackground(Colors.ToColor(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToColor(top), Colors.ToColor(bottom));
+
+        if (camera is not null)
+        {
+            WorldPass.Begin(camera.ViewMatrix, camera.ProjectionMatrix(w / (float)h));
+            CollectLights(scene);
+            lit.SetLights(lights);
+            instanced.SetLights(lights);
+            DrawRenderers(scene, camera);
+            particles.Draw(scene, camera, meshes);
+            if (DebugDraw) DrawDebugLines();
+            WorldPass.End();
+        }
+
+        ui.Draw(scene);
+        meshes.EndFrame();
+        LastDrawCalls = draw.DrawCalls;
     }
 
-    /// <summary>Frees the GPU data of meshes the new level no longer uses.</summary>
+    /// <summary>The level was replaced: its meshes and textures leave the GPU (the next level uploads its own).</summary>
     public void ReleaseLevelResources()
     {
+        meshes.Clear();
+        textures.Clear();
     }
 
-    public void Dispose()
+    private void CollectLights(Scene scene)
     {
+        lights.Clear();
+        foreach (var c in scene.Components)
+        {
+            if (c is not Light light || !light.IsActiveAndEnabled) continue;
+            var color = Rgb(light.Color) * light.Intensity;
+            if (light.Type == LightType.Directional)
+            {
+                lights.Directional.Add((Vector3.Normalize(light.Direction), color));
+            }
+            else
+            {
+                float half = Math.Clamp(light.SpotAngle, 0.1f, 179f) * 0.5f * Euler.Deg2Rad;
+                lights.Spots.Add((light.Transform.Position, Vector3.Normalize(light.Direction), color, light.Range,
+                    MathF.Cos(half), MathF.Cos(half * 0.8f)));
+            }
+        }
+    }
+
+    private void DrawRenderers(Scene scene, Camera camera)
+    {
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+            freeLists.Add(list);
+        }
+        groups.Clear();
+        transparent.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+
+        foreach (var c in scene.Components)
+        {
+            if (c is not MeshRenderer renderer || !renderer.IsActiveAndEnabled) continue;
+            var mesh = renderer.SceneObject.GetComponent<MeshHolder>()?.DrawnMesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var material = renderer.DrawnMaterial ?? DefaultMaterial;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            if (material.Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.Dot(world.Translation - eye, forward), mesh, material, world));
+                continue;
+            }
+            if (!groups.TryGetValue((mesh, material), out var list))
+            {
+                list = freeLists.Count > 0 ? Pop(freeLists) : new List<Matrix4x4>();
+                groups[(mesh, material)] = list;
+            }
+            list.Add(world);
+        }
+
+        foreach (var ((mesh, material), worlds) in groups)
+        {
+            var gpu = meshes.Get(mesh);
+            if (gpu is null) continue;
+            bool vertexColors = material.UseVertexColors && mesh.HasColors;
+            var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
+            if (UseInstancing && worlds.Count >= InstancingThreshold)
+            {
+                instanceScratch.Clear();
+                foreach (var m in worlds)
+                {
+                    // A mirroring matrix needs the other cull face: those few draw on their own.
+                    if (m.GetDeterminant() < 0) DrawOne(gpu, material, vertexColors, texture, m);
+                    else instanceScratch.Add((m, Vector3.One));
+                }
+                instanced.SetSurface(material.Lit, vertexColors, texture, material.MainTextureOffset,
+                    material.MainTextureScale, Colors.ToColor(material.Color));
+                draw.DrawInstanced(gpu, instanced, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(instanceScratch));
+            }
+            else
+            {
+                foreach (var m in worlds) DrawOne(gpu, material, vertexColors, texture, m);
+            }
+        }
+
+        if (transparent.Count > 0)
+        {
+            // Far to near, without writing depth, so what is behind shows through.
+            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, mesh, material, world) in transparent)
+            {
+                var gpu = meshes.Get(mesh);
+                if (gpu is null) continue;
+                var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
+                DrawOne(gpu, material, material.UseVertexColors && mesh.HasColors, texture, world);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawOne(GpuMesh gpu, EngineMaterial material, bool vertexColors, Texture2D? texture, Matrix4x4 world)
+    {
+        lit.SetSurface(material.Lit, vertexColors, texture, material.MainTextureOffset, material.MainTextureScale,
+            Colors.ToColor(material.Color));
+        draw.Draw(gpu, lit, world);
+    }
+
+    private static void DrawDebugLines()
+    {
+        foreach (var line in Engine.Core.DebugDraw.Lines)
+            Raylib.DrawLine3D(line.From, line.To, Colors.ToColor(line.Color));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static List<Matrix4x4> Pop(List<List<Matrix4x4>> lists)
+    {
+        var l = lists[^1];
+        lists.RemoveAt(lists.Count - 1);
+        return l;
     }
 
     internal static Vector3 Rgb(ColorRgba c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+        instanced.Dispose();
+    }
+
+    private sealed class GroupKeyComparer : IEqualityComparer<(Mesh, EngineMaterial)>
+    {
+        public bool Equals((Mesh, EngineMaterial) a, (Mesh, EngineMaterial) b)
+            => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+
+        public int GetHashCode((Mesh, EngineMaterial) k)
+            => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1),
+                System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
+    }
 }

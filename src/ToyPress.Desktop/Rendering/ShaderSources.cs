@@ -74,6 +74,7 @@ public static class ShaderSources
         uniform int useVertexColor;
         uniform int useTexture;
         uniform vec2 textureOffset;
+        uniform vec2 textureScale;
         uniform vec3 ambient;
         uniform int directionalCount;
         uniform vec3 directionalDirection[4];
@@ -90,7 +91,7 @@ public static class ShaderSources
         {
             vec4 base = colDiffuse * fragTint;
             if (useVertexColor == 1) base *= fragColor;
-            if (useTexture == 1) base *= texture(texture0, fragTexCoord + textureOffset);
+            if (useTexture == 1) base *= texture(texture0, fragTexCoord * textureScale + textureOffset);
             if (lit == 0)
             {
                 finalColor = base;

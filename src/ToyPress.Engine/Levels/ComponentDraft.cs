@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace ToyPress.Engine.Levels;
 
 /// <summary>A component read in the first pass; its keys are parsed once every object and type is known.</summary>
-internal sealed class ComponentDraft(ComponentPlan plan, JsonElement element, string path)
+internal sealed class ComponentDraft(ComponentPlan plan, JsonElement element, string path, string typeKey)
 {
     public ComponentPlan Plan { get; } = plan;
 
@@ -11,4 +11,7 @@ internal sealed class ComponentDraft(ComponentPlan plan, JsonElement element, st
 
     /// <summary>The component's JSON path with its type name, as error messages show it.</summary>
     public string Path { get; } = path;
+
+    /// <summary>The key that named the type ("type", or "component" when "type" is one of its fields).</summary>
+    public string TypeKey { get; } = typeKey;
 }

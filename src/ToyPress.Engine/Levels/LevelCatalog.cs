@@ -75,7 +75,7 @@ public sealed class LevelCatalog
         }
         catch (JsonException e)
         {
-            throw new LevelDataException(path, "", $"invalid JSON at line {(e.LineNumber ?? 0) + 1}");
+            throw new LevelDataException(path, "", $"invalid JSON at line {(e.LineNumber ?? 0) + 1}: {LevelCompiler.ShortJsonMessage(e)}");
         }
         using (doc)
         {

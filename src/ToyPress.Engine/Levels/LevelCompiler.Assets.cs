@@ -26,7 +26,11 @@ internal sealed partial class LevelCompiler
         if (!assets.TryGetValue(name, out var entry)) throw Fail(path, $"no asset named \"{name}\"");
         var value = Build(entry);
         if (!type.IsInstanceOfType(value))
+        {
+            if (value.GetType() == typeof(IdentityAsset))
+                throw Fail(path, $"asset \"{name}\" is an engine identity, not a {TypeName(type)} (mark {TypeName(type)} with [AssetKind(\"guid\")])");
             throw Fail(path, $"asset \"{name}\" is a {TypeName(value.GetType())}, not {Expect(type)}");
+        }
         return value;
     }
 

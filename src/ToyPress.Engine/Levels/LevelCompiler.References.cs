@@ -7,7 +7,17 @@ internal sealed partial class LevelCompiler
     /// <summary>"@id" (or "@self"): what the field's type asks for, from the named object.</summary>
     private ObjectReference Reference(string id, Type type, string path, ValueScope scope)
     {
-        var target = TargetOf(type, $"\"@{id}\"", path);
+        var written = $"\"@{id}\"";
+        var target = TargetOf(type, written, path);
+        // "@id[k]": the k-th component of the field's type on that object, for objects with several.
+        int nth = 0;
+        if (id.EndsWith(']') && id.IndexOf('[') is int open and > 0)
+        {
+            if (!int.TryParse(id.AsSpan(open + 1, id.Length - open - 2), System.Globalization.NumberStyles.None, null, out nth))
+                throw Fail(path, $"{written}: expected a component number in [ ]");
+            if (target != ReferenceTarget.Component) throw Fail(path, $"{written}: [{nth}] picks a component, but this field takes {Expect(type)}");
+            id = id[..open];
+        }
         if (scope.Tree is null) throw Fail(path, $"\"@{id}\": assets cannot refer to scene objects");
 
         var tree = scope.Tree;
@@ -30,8 +40,14 @@ internal sealed partial class LevelCompiler
         if (target == ReferenceTarget.Component)
         {
             var draft = (outer ? tree.Outer! : tree).Nodes[node];
-            component = System.Array.FindIndex(draft.Plan.Components, c => type.IsAssignableFrom(c.Type));
-            if (component < 0) throw Fail(path, $"object \"{id}\" has no {TypeName(type)} component");
+            var comps = draft.Plan.Components;
+            int seen = 0;
+            for (int k = 0; k < comps.Length && component < 0; k++)
+                if (type.IsAssignableFrom(comps[k].Type) && seen++ == nth) component = k;
+            if (component < 0)
+                throw Fail(path, nth == 0
+                    ? $"object \"{id}\" has no {TypeName(type)} component"
+                    : $"object \"{id}\" has {seen} {TypeName(type)} component(s), so there is no [{nth}]");
         }
         return new ObjectReference(node, target, component, outer);
     }

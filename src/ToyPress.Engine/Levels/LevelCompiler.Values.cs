@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Core;
@@ -78,6 +77,8 @@ internal sealed partial class LevelCompiler
             _ when type == typeof(Vector4) => Floats(el, 4, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null,
             _ when type == typeof(Quaternion) => Floats(el, 3, 3) is { } f ? Euler.ToQuaternion(f[0], f[1], f[2]) : null,
             _ when type == typeof(ColorRgba) => Floats(el, 3, 4) is { } f ? new ColorRgba(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f) : null,
+            // References and assets arrive as strings, handled before; anything else here is the wrong form.
+            _ when typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template) || IsAssetType(type) || type.IsInterface => null,
             _ => throw Fail(path, $"fields of type {TypeName(type)} cannot be set from level data"),
         };
         return v ?? throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
@@ -119,12 +120,7 @@ internal sealed partial class LevelCompiler
     }
 
     private Func<object> Constructor(Type type, string path)
-    {
-        if (type.IsValueType) return () => Activator.CreateInstance(type)!;
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw Fail(path, $"{TypeName(type)} has no constructor without arguments");
-        return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-    }
+        => Constructors.ForRecord(type) ?? throw Fail(path, $"{TypeName(type)} has no constructor without arguments");
 
     /// <summary>Plain classes and structs the level writes inline; engine objects, assets and templates are referenced instead.</summary>
     private static bool IsRecord(Type type)

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 using ToyPress.Engine.Core;
@@ -147,7 +146,7 @@ internal sealed partial class LevelCompiler
             Parent = parent,
         };
         int index = tree.Nodes.Count;
-        var node = new NodeDraft(plan, path);
+        var node = new NodeDraft(plan);
         tree.Nodes.Add(node);
         if (id is not null) tree.Ids[id] = index;
 
@@ -168,16 +167,16 @@ internal sealed partial class LevelCompiler
     private ComponentDraft ReadComponentType(JsonElement el, string path)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected a component description, got {Describe(el)}");
-        if (!el.TryGetProperty("type", out var typeEl)) throw Fail(path, "a component needs a \"type\"");
-        var name = String(typeEl, path + ".type");
+        // "component" names the type instead when the component has a level-data field called "type" (a light's).
+        string typeKey = el.TryGetProperty("component", out _) ? "component" : "type";
+        if (!el.TryGetProperty(typeKey, out var typeEl)) throw Fail(path, "a component needs a \"type\"");
+        var name = String(typeEl, path + "." + typeKey);
         var type = TypeDirectory.Find(name);
         if (type is null || !typeof(Component).IsAssignableFrom(type))
-            throw Fail(path + ".type", $"unknown component type \"{name}\"");
-        if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + ".type", $"{name} is abstract; name a concrete component");
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null) throw Fail(path + ".type", $"{name} has no constructor without arguments");
-        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-        return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})");
+            throw Fail(path + "." + typeKey, $"unknown component type \"{name}\"");
+        if (type.IsAbstract || type.IsGenericTypeDefinition) throw Fail(path + "." + typeKey, $"{name} is abstract; name a concrete component");
+        var create = Constructors.ForComponent(type) ?? throw Fail(path + "." + typeKey, $"{name} has no constructor without arguments");
+        return new ComponentDraft(new ComponentPlan(type, create), el, $"{path} ({name})", typeKey);
     }
 
     private void ReadFields(TreeDraft tree)
@@ -190,7 +189,7 @@ internal sealed partial class LevelCompiler
                 var fields = new List<FieldAssignment>();
                 foreach (var (key, value) in Keys(c.Element, c.Path, null))
                 {
-                    if (key == "type") continue;
+                    if (key == c.TypeKey) continue;
                     var path = c.Path + "." + key;
                     if (key == "enabled")
                     {
@@ -259,7 +258,7 @@ internal sealed partial class LevelCompiler
         _ => "an object",
     };
 
-    private static string ShortJsonMessage(JsonException e)
+    internal static string ShortJsonMessage(JsonException e)
     {
         var m = e.Message;
         int cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);

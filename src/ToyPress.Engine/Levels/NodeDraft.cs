@@ -1,11 +1,9 @@
 namespace ToyPress.Engine.Levels;
 
-/// <summary>An object read in the first pass: its plan without field values, and the JSON those come from.</summary>
-internal sealed class NodeDraft(ObjectPlan plan, string path)
+/// <summary>An object read in the first pass: its plan, and its components still to be filled.</summary>
+internal sealed class NodeDraft(ObjectPlan plan)
 {
     public ObjectPlan Plan { get; } = plan;
-
-    public string Path { get; } = path;
 
     public List<ComponentDraft> Components { get; } = new();
 }

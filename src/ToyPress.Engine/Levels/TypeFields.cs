@@ -18,11 +18,19 @@ internal sealed class TypeFields
         {
             foreach (var f in t.GetFields(Declared))
             {
-                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
-                if (f.IsDefined(typeof(LevelDataAttribute), true)) marked.TryAdd(f.Name, new LevelField(f));
-                else runtime.Add(f.Name);
+                var name = KeyOf(f);
+                if (f.IsDefined(typeof(LevelDataAttribute), true)) marked.TryAdd(name, new LevelField(f));
+                else runtime.Add(name);
             }
         }
+    }
+
+    /// <summary>The field's name; an auto-property's hidden field ([field: LevelData]) goes by the property's name.</summary>
+    private static string KeyOf(FieldInfo f)
+    {
+        var n = f.Name;
+        const string Suffix = ">k__BackingField";
+        return n.StartsWith('<') && n.EndsWith(Suffix, StringComparison.Ordinal) ? n[1..^Suffix.Length] : n;
     }
 
     public LevelField? Find(string name) => marked.TryGetValue(name, out var f) ? f : null;

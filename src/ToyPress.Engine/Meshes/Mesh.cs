@@ -19,6 +19,7 @@ public sealed class Mesh
     private SubMeshRange[] subMeshes = [];
     private Bounds bounds;
     private MeshIndexFormat indexFormat = MeshIndexFormat.UInt32;
+    private int maxIndex = -1;
 
     public Mesh() { }
 
@@ -38,11 +39,11 @@ public sealed class Mesh
         {
             ArgumentNullException.ThrowIfNull(value);
             CheckVertexCount(value.Length, indexFormat);
-            for (int i = 0; i < triangles.Length; i++)
-                if (triangles[i] >= value.Length)
-                    throw new ArgumentException(
-                        $"mesh '{Name}': {value.Length} vertices are too few for triangle index {triangles[i]}; set the triangles first or call Clear()",
-                        nameof(value));
+            // In-place index edits are not seen here; the host checks indices when it uploads.
+            if (maxIndex >= value.Length)
+                throw new ArgumentException(
+                    $"mesh '{Name}': {value.Length} vertices are too few for triangle index {maxIndex}; set the triangles first or call Clear()",
+                    nameof(value));
             if (value.Length != vertices.Length)
             {
                 // Other attributes follow the new count so they never point past the vertices.
@@ -95,7 +96,7 @@ public sealed class Mesh
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            CheckIndices(value, 0, value.Length);
+            maxIndex = CheckIndices(value, 0, value.Length);
             triangles = (int[])value.Clone();
             subMeshes = [];
             Version++;
@@ -175,6 +176,7 @@ public sealed class Mesh
         colors = [];
         uv = [];
         triangles = [];
+        maxIndex = -1;
         subMeshes = [];
         bounds = default;
         Version++;
@@ -225,6 +227,7 @@ public sealed class Mesh
             subMeshes = (SubMeshRange[])subMeshes.Clone(),
             bounds = bounds,
             indexFormat = indexFormat,
+            maxIndex = maxIndex,
         };
         return m;
     }
@@ -237,7 +240,7 @@ public sealed class Mesh
         vertices = newVertices;
         colors = newColors.Length == newVertices.Length ? newColors : [];
         uv = newUv.Length == newVertices.Length ? newUv : [];
-        CheckIndices(newTriangles, 0, newTriangles.Length);
+        maxIndex = CheckIndices(newTriangles, 0, newTriangles.Length);
         triangles = newTriangles;
         subMeshes = newSubMeshes.Length <= 1 ? [] : newSubMeshes;
         Version++;
@@ -245,14 +248,20 @@ public sealed class Mesh
 
     internal SubMeshRange[] SubMeshRanges => subMeshes;
 
-    private void CheckIndices(int[] indices, int start, int count)
+    /// <summary>Throws on an index outside the vertices; returns the largest index (-1 for none).</summary>
+    private int CheckIndices(int[] indices, int start, int count)
     {
         if (count % 3 != 0)
             throw new ArgumentException($"mesh '{Name}': {count} triangle indices is not a multiple of 3");
+        int max = -1;
         for (int i = start; i < start + count; i++)
+        {
             if ((uint)indices[i] >= (uint)vertices.Length)
                 throw new ArgumentException(
                     $"mesh '{Name}': triangle index {indices[i]} at {i} is outside the {vertices.Length} vertices");
+            if (indices[i] > max) max = indices[i];
+        }
+        return max;
     }
 
     private void CheckVertexCount(int count, MeshIndexFormat format)

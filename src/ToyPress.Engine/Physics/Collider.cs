@@ -1,8 +1,146 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
 
 namespace ToyPress.Engine.Physics;
 
-/// <summary>Base of every collider; the physics world files it while it is enabled on an active object.</summary>
+/// <summary>
+/// Base of every collider. While it is enabled on an active object the physics world holds its
+/// shape: on the nearest rigid body of its object or parents, or on a static body of its own
+/// (always for triggers and mesh colliders).
+/// </summary>
 public abstract class Collider : Component
 {
+    [LevelData] private bool isTrigger;
+    [LevelData] private Vector3 center;
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The physics body holding this collider's shapes; null while it is out of the world.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    internal List<RigidBodyShape> Shapes { get; } = new(1);
+
+    /// <summary>Creation order in the world, for a stable order of callbacks and query results.</summary>
+    internal int Id { get; set; }
+
+    internal bool Queued { get; set; }
+
+    /// <summary>Take it out and put it back even when nothing seems to have changed (layer, trigger flag).</summary>
+    internal bool ForceRefile { get; set; }
+
+    internal Vector3 BuiltScale { get; set; }
+
+    internal Vector3 BuiltLocalPosition { get; set; }
+
+    internal Quaternion BuiltLocalRotation { get; set; } = Quaternion.Identity;
+
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>A trigger makes no contact response; it reports what begins to overlap it.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Changed(refile: true);
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            Changed(refile: false);
+        }
+    }
+
+    /// <summary>The live rigid body this collider moves with: on its object or the nearest parent.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner ?? FindRigidbody();
+
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>True while the collider is in the physics world (enabled, on an active object, not destroyed).</summary>
+    public bool IsInWorld => Body is not null && Live && !IsDestroyed;
+
+    /// <summary>Mesh colliders never join a moving body.</summary>
+    internal virtual bool StaticOnly => false;
+
+    /// <summary>Rotation from the library shape's axes into the collider's axes.</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>The shape in physics units, centred on the origin, in the collider's own axes (primitive colliders).</summary>
+    internal virtual RigidBodyShape? CreateShape(Vector3 scale, float unitScale) => null;
+
+    /// <summary>Volume in world units, to weigh colliders for a body's centre of mass.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>Where the shape's centre sits in body space, in world units.</summary>
+    internal Vector3 MassCentre(in ShapePlacement p) => p.Position + Vector3.Transform(center * p.Scale, p.Rotation);
+
+    /// <summary>Builds the library shapes for this collider, placed on the body.</summary>
+    internal virtual void CreateShapes(in ShapePlacement p, List<RigidBodyShape> into)
+    {
+        var shape = CreateShape(p.Scale, p.UnitScale);
+        if (shape is null) return;
+        var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
+        var offset = MassCentre(p) * p.UnitScale;
+        into.Add(Place(shape, offset, rotation));
+    }
+
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool moved = offset.LengthSquared() > 1e-12f;
+        if (JitterMath.IsIdentity(rotation))
+            return moved ? new TransformedShape(shape, JitterMath.ToJ(offset)) : shape;
+        var m = JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+        return new TransformedShape(shape, JitterMath.ToJ(offset), m);
+    }
+
+    /// <summary>Whether the shapes must be rebuilt even though the transform did not change (a mesh edit).</summary>
+    internal virtual bool ShapeSourceChanged() => false;
+
+    internal Rigidbody? FindRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && rb.Live && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>A size or flag changed: rebuild the shapes (and re-file when the kind of body may change).</summary>
+    protected void Changed(bool refile)
+    {
+        if (World is null || IsDestroyed) return;
+        World.Queue(this, force: refile || Body is not null);
+    }
+
+    protected internal override void Awake() => SceneObject.LayerChanged += OnLayerChanged;
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Queue(this, force: false);
+
+    protected internal override void OnDisable() => World?.Queue(this, force: false);
+
+    protected internal override void OnDestroy()
+    {
+        SceneObject.LayerChanged -= OnLayerChanged;
+        World?.Queue(this, force: false);
+    }
+
+    private void OnLayerChanged(SceneObject o)
+    {
+        // Existing contacts keep the old rules until the shapes are taken out and put back.
+        if (Body is not null) World?.Queue(this, force: true);
+    }
 }

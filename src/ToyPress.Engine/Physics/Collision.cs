@@ -1,17 +1,28 @@
+using ToyPress.Engine.Core;
+
 namespace ToyPress.Engine.Physics;
 
-/// <summary>What a component is told when one of its colliders begins to touch another.</summary>
+/// <summary>What a component is told when one of its object's colliders begins to touch another.</summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Collider otherCollider)
+    public Collision(Collider thisCollider, Collider otherCollider)
     {
-        Collider = collider;
-        OtherCollider = otherCollider;
+        ThisCollider = thisCollider;
+        Collider = otherCollider;
     }
 
     /// <summary>The collider of the other object.</summary>
-    public Collider OtherCollider { get; }
+    public Collider Collider { get; }
+
+    /// <summary>Same as <see cref="Collider"/>: the other object's collider.</summary>
+    public Collider OtherCollider => Collider;
 
     /// <summary>This object's own collider that was touched.</summary>
-    public Collider Collider { get; }
+    public Collider ThisCollider { get; }
+
+    public SceneObject SceneObject => Collider.SceneObject;
+
+    public Transform Transform => Collider.Transform;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

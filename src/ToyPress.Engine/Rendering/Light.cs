@@ -8,7 +8,8 @@ namespace ToyPress.Engine.Rendering;
 /// <summary>A light of the level; it shines along its transform's forward axis (+Z).</summary>
 public sealed class Light : Component
 {
-    [LevelData] public LightType type = LightType.Directional;
+    // Not "type": level files use that key for the component's own type.
+    [LevelData] public LightType lightType = LightType.Directional;
     [LevelData] public ColorRgba color = ColorRgba.White;
     [LevelData] public float intensity = 1f;
     /// <summary>Spot lights reach this far (world units).</summary>
@@ -16,7 +17,7 @@ public sealed class Light : Component
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     [LevelData] public float spotAngle = 30f;
 
-    public LightType Type { get => type; set => type = value; }
+    public LightType Type { get => lightType; set => lightType = value; }
 
     public ColorRgba Color { get => color; set => color = value; }
 
@@ -35,7 +36,7 @@ public sealed class Light : Component
     /// </summary>
     public float Attenuation(Vector3 point)
     {
-        if (type == LightType.Directional) return intensity;
+        if (lightType == LightType.Directional) return intensity;
         var toPoint = point - Transform.Position;
         float distance = toPoint.Length();
         if (distance >= range || range <= 0) return 0;

@@ -36,7 +36,7 @@ public sealed class LevelReaderTests : IDisposable
             "optional": 4, "weights": [0.25, 0.75], "points": ["@b", "@a"], "target": "@b", "anchor": "@b",
             "partner": "@b", "friends": ["@self", "@b"], "spawn": "$bit", "prefab": "$bit",
             "slots": [ { "name": "first", "gadget": "@b", "token": "#hello" } ],
-            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "enabled": false } ],
+            "identity": "#pool", "token": "#bye", "secret": 9, "inherited": 11, "Rank": 4, "enabled": false } ],
           "children": [
             { "id": "b", "name": "Beta", "active": false, "position": [0, 1, 0],
               "components": [ { "type": "Fixtures.Gadget", "identity": "#pool" } ] }
@@ -74,7 +74,7 @@ public sealed class LevelReaderTests : IDisposable
         Assert.Equal(("first", gb, "hello"), (slot.name, slot.gadget, slot.token!.Word));
         Assert.Same(g.identity, gb.identity);
         Assert.Equal("bye", g.token!.Word);
-        Assert.Equal((9f, 11f), (g.Secret, g.Inherited));
+        Assert.Equal((9f, 11f, 4), (g.Secret, g.Inherited, g.Rank));
         Assert.False(g.Enabled);
         Assert.True(gb.Enabled);
     }
@@ -129,6 +129,25 @@ public sealed class LevelReaderTests : IDisposable
         """);
         Assert.Equal(new[] { "1", "1.1", "1.2", "1.2.1", "2" }, level.Objects.Select(o => o.Name));
         Assert.Equal(new[] { "1", "1.1", "1.2", "1.2.1", "2" }, scene.EnumerateObjects().Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_component_with_its_own_type_field_is_named_by_the_component_key()
+    {
+        var level = Load("""{ "objects": [ { "id": "t", "components": [ { "component": "Fixtures.Typed", "type": "DragAndTap" } ] } ] }""");
+        Assert.Equal(Mode.DragAndTap, level.Object("t").GetComponent<Typed>()!.type);
+    }
+
+    [Fact]
+    public void An_index_picks_one_of_several_components_of_the_field_type()
+    {
+        var level = Load("""
+        { "objects": [
+            { "id": "a", "components": [ { "type": "Fixtures.LifeLog" }, { "type": "Fixtures.Gadget", "label": "first" },
+                                         { "type": "Fixtures.Gadget", "label": "second", "friends": ["@self[1]", "@a[0]", "@self"] } ] } ] }
+        """);
+        var friends = level.Object("a").GetComponents<Gadget>()[1].friends;
+        Assert.Equal(new[] { "second", "first", "first" }, friends.Select(f => f.label));
     }
 
     [Fact]

@@ -141,4 +141,23 @@ public class TemplateTests
         Assert.Equal(new[] { "root.OnDestroy", "wheel.OnDestroy" }, LifeLog.Log.Where(l => l.EndsWith("OnDestroy")));
         Assert.Equal(new[] { "Spot", "Holder" }, scene.EnumerateObjects().Select(o => o.Name));
     }
+
+    [Fact]
+    public void Only_copies_of_a_physical_template_take_part_in_physics()
+    {
+        var level = LevelReader.Parse("""
+        { "templates": { "ball": { "position": [0, 3, 0], "components": [ { "type": "SphereCollider", "radius": 0.2 }, { "type": "Rigidbody" } ] } },
+          "objects": [ { "id": "floor", "components": [ { "type": "BoxCollider", "size": [10, 0.2, 10] } ] } ] }
+        """, "balls.json").Build(scene);
+        scene.Frame(1f / 60);
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(level.Object("floor"), hit.Collider.SceneObject);
+
+        var ball = level.Template("ball").Spawn(scene);
+        for (int i = 0; i < 30; i++) scene.Frame(1f / 60);
+        Assert.True(ball.Transform.Position.Y < 2.9f, ball.Transform.Position.ToString());
+        Assert.Equal(3f, level.Template("ball").Root.Transform.Position.Y);
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(ball, hit.Collider.SceneObject);
+    }
 }

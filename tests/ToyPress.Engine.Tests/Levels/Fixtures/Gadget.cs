@@ -37,5 +37,7 @@ public sealed class Gadget : GadgetBase
 
     public int runtimeCounter;
 
+    [field: LevelData] public int Rank { get; private set; }
+
     public float Secret => secret;
 }

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Maths;
+using ToyPress.Engine.UI;
+using EngineImage = ToyPress.Engine.UI.Image;
+
+namespace ToyPress.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI of active objects over the scene, in hierarchy order (parents under children), on the
+/// 1080×1920 reference canvas letterboxed into the window.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly FontCache fonts = new();
+    private readonly TextureCache textures;
+
+    public UiRenderer(TextureCache textures) => this.textures = textures;
+
+    public string? FontPath => fonts.Path;
+
+    public void Draw(Scene scene)
+    {
+        foreach (var o in scene.EnumerateObjects(includeInactive: false))
+        {
+            foreach (var c in o.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case EngineImage image:
+                        DrawImage(image);
+                        break;
+                    case Button button:
+                        DrawButton(button);
+                        break;
+                    case Slider slider:
+                        DrawSlider(slider);
+                        break;
+                    case Label label:
+                        DrawLabel(label);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static Rectangle ScreenRect(SceneObject o)
+    {
+        var r = UiLayout.ReferenceToScreen(UiRect.RectOf(o));
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static float TextScale(SceneObject o)
+    {
+        var rect = o.GetComponent<UiRect>() ?? o.GetComponentInParent<UiRect>();
+        var k = rect?.DrawnScale ?? Vector2.One;
+        return UiLayout.Scale * MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y));
+    }
+
+    private void DrawImage(EngineImage image)
+    {
+        var rect = ScreenRect(image.SceneObject);
+        DrawShape(rect, image.sprite, image.DrawColor, SpriteShape.Rect);
+    }
+
+    private void DrawButton(Button button)
+    {
+        var rect = ScreenRect(button.SceneObject);
+        var color = button.CurrentColor;
+        if (button.sprite is not null) color *= button.sprite.Color;
+        if (!button.interactable) color = new ColorRgba(color.R, color.G, color.B, color.A * 0.5f);
+        if (button.IsPressed)
+        {
+            // Pressed: darker (its pressed colour) and a little smaller, as if pushed in.
+            float dx = rect.Width * 0.03f, dy = rect.Height * 0.03f;
+            rect = new Rectangle(rect.X + dx, rect.Y + dy, rect.Width - 2 * dx, rect.Height - 2 * dy);
+        }
+        else
+        {
+            // A soft drop shadow so buttons read as pressable.
+            var shadow = new Rectangle(rect.X, rect.Y + MathF.Max(2, rect.Height * 0.04f), rect.Width, rect.Height);
+            DrawShape(shadow, button.sprite, new ColorRgba(0, 0, 0, 0.18f * color.A), SpriteShape.RoundedRect);
+        }
+        DrawShape(rect, button.sprite, color, SpriteShape.RoundedRect);
+        if (button.label.Length > 0)
+            DrawText(button.label, rect, button.fontSize * TextScale(button.SceneObject), button.labelColor, TextAlignment.Center);
+    }
+
+    private void DrawSlider(Slider slider)
+    {
+        var rect = ScreenRect(slider.SceneObject);
+        float roundness = 1f;
+        Raylib.DrawRectangleRounded(rect, roundness, 16, Colors.ToColor(slider.backgroundColor));
+        float t = slider.NormalizedValue;
+        if (t > 0)
+        {
+            var fill = new Rectangle(rect.X, rect.Y, MathF.Max(rect.Height, rect.Width * t), rect.Height);
+            if (rect.Width * t < rect.Height)
+            {
+                // Too short for round ends: a shrinking dot instead of a squashed pill.
+                fill = new Rectangle(rect.X, rect.Y, rect.Width * t, rect.Height);
+                Raylib.DrawRectangleRec(fill, Colors.ToColor(slider.fillColor));
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(fill, roundness, 16, Colors.ToColor(slider.fillColor));
+            }
+        }
+        if (slider.showValue)
+        {
+            string text = slider.value.ToString("0.##", CultureInfo.InvariantCulture);
+            DrawText(text, rect, rect.Height * 0.7f, ColorRgba.Black, TextAlignment.Center);
+        }
+    }
+
+    private void DrawLabel(Label label)
+    {
+        if (label.text.Length == 0) return;
+        var rect = ScreenRect(label.SceneObject);
+        DrawText(label.text, rect, label.fontSize * TextScale(label.SceneObject), label.color, label.alignment);
+    }
+
+    private void DrawShape(Rectangle rect, Sprite? sprite, ColorRgba color, SpriteShape fallback)
+    {
+        var c = Colors.ToColor(color);
+        if (c.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var shape = sprite?.Shape ?? fallback;
+        switch (shape)
+        {
+            case SpriteShape.Image when sprite?.ImagePath is { } path && textures.LoadFile(path) is { } tex:
+                var source = new Rectangle(0, 0, tex.Width, tex.Height);
+                Raylib.DrawTexturePro(tex, source, rect, Vector2.Zero, 0, c);
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, c);
+                break;
+            case SpriteShape.RoundedRect:
+                float radius = sprite?.CornerRadius ?? 0.25f;
+                Raylib.DrawRectangleRounded(rect, radius * 2, 12, c);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rect, c);
+                break;
+        }
+    }
+
+    private void DrawText(string text, Rectangle rect, float size, ColorRgba color, TextAlignment alignment)
+    {
+        if (size < 1) return;
+        var font = fonts.Font;
+        float spacing = size / 40f;
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        float x = alignment switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) / 2,
+        };
+        float y = rect.Y + (rect.Height - measured.Y) / 2;
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Colors.ToColor(color));
+    }
+
+    public void Dispose() => fonts.Dispose();
+}

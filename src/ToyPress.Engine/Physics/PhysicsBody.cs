@@ -1,0 +1,80 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using ToyPress.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ToyPress.Engine.Physics;
+
+/// <summary>
+/// One body of the physics library and what it stands for: a <see cref="Rigidbody"/> with its
+/// colliders, or a single collider on a static body of its own (static colliders, triggers, meshes).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JBody jitter, Transform anchor, Rigidbody? owner, Collider? own)
+    {
+        Jitter = jitter;
+        Anchor = anchor;
+        Owner = owner;
+        Own = own;
+        jitter.Tag = this;
+    }
+
+    public JBody Jitter { get; }
+
+    /// <summary>The transform the body follows or writes: the rigid body's, or the own collider's.</summary>
+    public Transform Anchor { get; }
+
+    public Rigidbody? Owner { get; }
+
+    public Collider? Own { get; }
+
+    public List<Collider> Colliders { get; } = new(1);
+
+    public List<RigidBodyShape> Shapes { get; } = new(1);
+
+    /// <summary>Index in the world's body list (swap-removed).</summary>
+    public int Index { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    public int Layer { get; set; }
+
+    /// <summary>Colliders on different layers: the contact filter looks each shape up.</summary>
+    public bool MixedLayers { get; set; }
+
+    /// <summary>Body origin (centre of mass) relative to the anchor, in the anchor's axes, world units.</summary>
+    public Vector3 CentreOfMass { get; set; }
+
+    public int SyncedVersion { get; set; } = -1;
+
+    public Vector3 BuiltScale { get; set; }
+
+    public bool ShapesDirty { get; set; }
+
+    /// <summary>Has colliders on child objects, whose placement may change.</summary>
+    public bool HasChildColliders { get; set; }
+
+    // Rigid body state as last given to the library.
+    public bool Kinematic { get; set; }
+
+    public bool UseGravity { get; set; }
+
+    public float Mass { get; set; }
+
+    /// <summary>A kinematic body is a moving library body only while it moves; at rest it is static (cheaper).</summary>
+    public bool Moving { get; set; }
+
+    public int StillSteps { get; set; }
+
+    public bool WasActive { get; set; }
+
+    /// <summary>The step moved the body by a physics-side request: write its pose to the transform.</summary>
+    public bool WriteBack { get; set; }
+
+    public Vector3 KinematicTargetPosition { get; set; }
+
+    public Quaternion KinematicTargetRotation { get; set; }
+
+    public bool HasKinematicTarget { get; set; }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using static ToyPress.Engine.Physics.JitterMath;
+
+namespace ToyPress.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> queryHits = new();
+    private int queryMask;
+    private bool queryTriggers;
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPost? rayPost;
+
+    /// <summary>Whether a query with the current mask and trigger flag may report this collider.</summary>
+    private bool Accepts(Collider c)
+        => c.Live && !c.IsDestroyed && (queryMask & (1 << c.SceneObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger);
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && Accepts(c);
+
+    // A ray that starts inside a shape meets it at zero distance; it looks past it instead.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        var dir = direction / length;
+        Flush();
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        rayPre ??= RayPre;
+        rayPost ??= RayPost;
+        var o = ToJ(origin, unitScale);
+        var d = ToJ(dir);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda);
+        else
+            found = world.DynamicTree.RayCast(o, d, maxDistance * unitScale, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
+        float distance = lambda * inverseUnitScale;
+        if (distance > maxDistance) return false;
+        var n = FromJ(normal);
+        float nl = n.Length();
+        n = nl > 1e-12f ? n / nl : -dir;
+        hit = new RaycastHit(collider, origin + dir * distance, n, distance);
+        return true;
+    }
+
+    /// <summary>Whether any collider overlaps the oriented box.</summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool hitTriggers)
+    {
+        var box = SupportPrimitives.CreateBox(ToJ(Abs(halfExtents), unitScale));
+        return Overlap(box, center, Quaternion.Normalize(orientation), layerMask, hitTriggers, all: false);
+    }
+
+    /// <summary>Whether any collider overlaps the capsule between the two end points.</summary>
+    public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, bool hitTriggers)
+    {
+        var axis = point1 - point0;
+        float length = axis.Length();
+        var center = (point0 + point1) * 0.5f;
+        if (length < 1e-6f)
+            return Overlap(SupportPrimitives.CreateSphere(MathF.Abs(radius) * unitScale), center, Quaternion.Identity, layerMask, hitTriggers, all: false);
+        var capsule = SupportPrimitives.CreateCapsule(MathF.Abs(radius) * unitScale, length * 0.5f * unitScale);
+        return Overlap(capsule, center, FromUpTo(axis / length), layerMask, hitTriggers, all: false);
+    }
+
+    /// <summary>Whether any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+        => Overlap(SupportPrimitives.CreateSphere(MathF.Abs(radius) * unitScale), center, Quaternion.Identity, layerMask, hitTriggers, all: false);
+
+    /// <summary>Every collider overlapping the oriented box, in creation order.</summary>
+    public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool hitTriggers)
+    {
+        var box = SupportPrimitives.CreateBox(ToJ(Abs(halfExtents), unitScale));
+        Overlap(box, center, Quaternion.Normalize(orientation), layerMask, hitTriggers, all: true);
+        var result = new List<Collider>(queryHits);
+        queryHits.Clear();
+        return result;
+    }
+
+    /// <summary>Every collider overlapping the sphere, in creation order.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+    {
+        Overlap(SupportPrimitives.CreateSphere(MathF.Abs(radius) * unitScale), center, Quaternion.Identity, layerMask, hitTriggers, all: true);
+        var result = new List<Collider>(queryHits);
+        queryHits.Clear();
+        return result;
+    }
+
+    private bool Overlap<T>(in T query, Vector3 center, Quaternion orientation, int layerMask, bool hitTriggers, bool all)
+        where T : ISupportMappable
+    {
+        Flush();
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryHits.Clear();
+        var q = ToJ(orientation);
+        var p = ToJ(center, unitScale);
+        ShapeHelper.CalculateBoundingBox(query, q, p, out JBoundingBox box);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        bool any = false;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var c) || !Accepts(c)) continue;
+            if (all && queryHits.Contains(c)) continue;
+            var body = shape.RigidBody;
+            var bodyOrientation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (!NarrowPhase.Overlap(query, shape, q, bodyOrientation, p, bodyPosition)) continue;
+            any = true;
+            if (!all) break;
+            queryHits.Add(c);
+        }
+        candidates.Clear();
+        if (all) queryHits.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return any;
+    }
+}

@@ -1,0 +1,455 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using ToyPress.Engine.Core;
+using static ToyPress.Engine.Physics.JitterMath;
+
+namespace ToyPress.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene, on the Jitter2 library. Colliders and rigid bodies file themselves
+/// here as they are enabled and disabled; the changes are applied in one batch before the next
+/// step or query. Created on first use for a scene and set as <see cref="Scene.Physics"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    private readonly Scene scene;
+    private readonly PhysicsSettings settings;
+    private readonly float unitScale;
+    private readonly float inverseUnitScale;
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<Collider> triggers = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<Collider> queuedColliders = new();
+    private readonly List<Rigidbody> queuedBodies = new();
+    private readonly List<PhysicsBody> rebuilds = new();
+    private readonly ContactFilter filter;
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Action<Arbiter> onEndCollide;
+    private World world;
+    private int nextColliderId = 1;
+    private bool stepping;
+
+    static PhysicsWorld()
+    {
+        Logger.Listener = static (level, message) =>
+        {
+            if (level != Logger.LogLevel.Information) Diagnostics.Warn("physics: " + message);
+        };
+    }
+
+    public PhysicsWorld(Scene scene, PhysicsSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        this.scene = scene;
+        this.settings = settings ?? PhysicsSettings.Default;
+        if (!(this.settings.UnitScale > 0)) throw new ArgumentException("the unit scale must be positive", nameof(settings));
+        unitScale = this.settings.UnitScale;
+        inverseUnitScale = 1f / unitScale;
+        filter = new ContactFilter(OwnerOf);
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
+        world = CreateWorld();
+    }
+
+    /// <summary>The scene's physics world, made and set as <see cref="Scene.Physics"/> on first use.</summary>
+    public static PhysicsWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Physics is PhysicsWorld w) return w;
+        if (scene.Physics is not null)
+            throw new InvalidOperationException($"the scene's physics is a {scene.Physics.GetType().Name}, not a PhysicsWorld");
+        w = new PhysicsWorld(scene);
+        scene.Physics = w;
+        return w;
+    }
+
+    public PhysicsSettings Settings => settings;
+
+    public Scene Scene => scene;
+
+    /// <summary>Bodies in the library's world (rigid bodies and static collider bodies).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return bodies.Count;
+        }
+    }
+
+    /// <summary>Dynamic bodies that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in bodies)
+                if (b.Owner is not null && !b.Kinematic && b.Jitter.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The library's world; for benchmarks and diagnostics.</summary>
+    internal World Jitter => world;
+
+    /// <summary>Milliseconds spent in each stage of the last step, from the library.</summary>
+    public ReadOnlySpan<double> DebugTimings => world.DebugTimings;
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = ToJ(new Vector3(0, -9.81f, 0), unitScale),
+            SubstepCount = Math.Max(1, settings.Substeps),
+            SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+            AllowDeactivation = settings.AllowSleeping,
+            SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            BroadPhaseFilter = filter,
+        };
+        return w;
+    }
+
+    internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+
+    /// <summary>Asks for the collider to be filed, re-filed or taken out at the next flush.</summary>
+    internal void Queue(Collider c, bool force)
+    {
+        c.World = this;
+        if (force) c.ForceRefile = true;
+        if (c.Queued) return;
+        c.Queued = true;
+        queuedColliders.Add(c);
+    }
+
+    /// <summary>A rigid body started or stopped being live: its colliders may move between bodies.</summary>
+    internal void Queue(Rigidbody rb)
+    {
+        rb.World = this;
+        if (!rb.Queued)
+        {
+            rb.Queued = true;
+            queuedBodies.Add(rb);
+        }
+        if (rb.SceneObject is null) return;
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            Queue(c, force: false);
+    }
+
+    /// <summary>Applies every queued change: rigid bodies first, then colliders, then shape rebuilds.</summary>
+    internal void Flush()
+    {
+        if (stepping) return;
+        if (queuedBodies.Count == 0 && queuedColliders.Count == 0 && rebuilds.Count == 0) return;
+        for (int i = 0; i < queuedBodies.Count; i++)
+        {
+            var rb = queuedBodies[i];
+            rb.Queued = false;
+            bool wanted = rb.Live && !rb.IsDestroyed;
+            if (wanted && rb.Body is null) AddRigidbody(rb);
+            else if (!wanted && rb.Body is not null) RemoveRigidbody(rb);
+        }
+        queuedBodies.Clear();
+        // Removing a rigid body queues its colliders again, so the count may grow.
+        for (int i = 0; i < queuedColliders.Count; i++)
+        {
+            var c = queuedColliders[i];
+            c.Queued = false;
+            Refile(c);
+        }
+        queuedColliders.Clear();
+        for (int i = 0; i < rebuilds.Count; i++)
+        {
+            var b = rebuilds[i];
+            if (b.ShapesDirty && b.Jitter.IsValid) RebuildRigidbodyShapes(b);
+        }
+        rebuilds.Clear();
+    }
+
+    private void Refile(Collider c)
+    {
+        bool force = c.ForceRefile;
+        c.ForceRefile = false;
+        bool wanted = c.Live && !c.IsDestroyed && c.SceneObject is not null;
+        PhysicsBody? target = null;
+        bool own = false;
+        if (wanted)
+        {
+            var rb = c.FindRigidbody();
+            if (c.IsTrigger || c.StaticOnly || rb?.Body is null) own = true;
+            else target = rb.Body;
+        }
+        if (c.Body is not null)
+        {
+            bool same = own ? c.Body.Own == c : wanted && c.Body == target;
+            if (same && !force) return;
+            Unfile(c);
+        }
+        if (!wanted) return;
+        if (c.Id == 0) c.Id = nextColliderId++;
+        if (own) FileOwn(c);
+        else FileInto(target!, c);
+    }
+
+    private void FileOwn(Collider c)
+    {
+        var t = c.Transform;
+        var jb = world.CreateRigidBody();
+        jb.Position = ToJ(t.Position, unitScale);
+        jb.Orientation = ToJ(t.Rotation);
+        jb.MotionType = MotionType.Static;
+        var b = new PhysicsBody(jb, t, owner: null, own: c)
+        {
+            IsTrigger = c.IsTrigger,
+            Layer = c.SceneObject.Layer,
+            SyncedVersion = t.Version,
+        };
+        c.Body = b;
+        b.Colliders.Add(c);
+        BuildOwnShapes(b);
+        AddBody(b);
+        if (c.IsTrigger) triggers.Add(c);
+    }
+
+    private void BuildOwnShapes(PhysicsBody b)
+    {
+        var c = b.Own!;
+        var scale = Abs(c.Transform.LossyScale);
+        c.BuiltScale = scale;
+        b.BuiltScale = scale;
+        c.Shapes.Clear();
+        c.CreateShapes(new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale, unitScale), c.Shapes);
+        foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
+        b.Shapes.AddRange(c.Shapes);
+        if (b.Shapes.Count > 0) b.Jitter.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private void RebuildOwnShapes(PhysicsBody b)
+    {
+        var c = b.Own!;
+        PurgePairs(c);
+        if (b.Shapes.Count > 0) b.Jitter.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
+        b.Shapes.Clear();
+        BuildOwnShapes(b);
+    }
+
+    private void FileInto(PhysicsBody b, Collider c)
+    {
+        c.Body = b;
+        b.Colliders.Add(c);
+        MarkRebuild(b);
+    }
+
+    private void Unfile(Collider c)
+    {
+        var b = c.Body!;
+        PurgePairs(c);
+        if (b.Own == c)
+        {
+            foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
+            b.Shapes.Clear();
+            world.Remove(b.Jitter);
+            RemoveBody(b);
+            if (c.IsTrigger || triggers.Contains(c)) triggers.Remove(c);
+        }
+        else
+        {
+            b.Colliders.Remove(c);
+            MarkRebuild(b);
+        }
+        c.Shapes.Clear();
+        c.Body = null;
+    }
+
+    private void MarkRebuild(PhysicsBody b)
+    {
+        if (b.ShapesDirty) return;
+        b.ShapesDirty = true;
+        rebuilds.Add(b);
+    }
+
+    private void AddRigidbody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var jb = world.CreateRigidBody();
+        jb.Position = ToJ(t.Position, unitScale);
+        jb.Orientation = ToJ(t.Rotation);
+        var b = new PhysicsBody(jb, t, rb, own: null)
+        {
+            Kinematic = rb.IsKinematic,
+            UseGravity = rb.UseGravity,
+            Mass = rb.EffectiveMass,
+            SyncedVersion = t.Version,
+            Layer = rb.SceneObject.Layer,
+            WasActive = true,
+        };
+        jb.MotionType = b.Kinematic ? MotionType.Static : MotionType.Dynamic;
+        jb.AffectedByGravity = b.UseGravity;
+        jb.Damping = (settings.LinearDamping, settings.AngularDamping);
+        jb.DeactivationTime = TimeSpan.FromSeconds(settings.SleepTime);
+        jb.DeactivationThreshold = (settings.SleepAngularSpeed, settings.SleepLinearSpeed * unitScale);
+        jb.BeginCollide += onBeginCollide;
+        jb.EndCollide += onEndCollide;
+        rb.Body = b;
+        AddBody(b);
+        MarkRebuild(b);
+    }
+
+    private void RemoveRigidbody(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        foreach (var c in b.Colliders)
+        {
+            PurgePairs(c);
+            c.Shapes.Clear();
+            c.Body = null;
+            Queue(c, force: false);
+        }
+        foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
+        b.Colliders.Clear();
+        b.Shapes.Clear();
+        b.Jitter.BeginCollide -= onBeginCollide;
+        b.Jitter.EndCollide -= onEndCollide;
+        world.Remove(b.Jitter);
+        RemoveBody(b);
+        rb.Body = null;
+        rb.ClearPending();
+    }
+
+    /// <summary>
+    /// Rebuilds a rigid body's shapes from its colliders: placement relative to the body's
+    /// transform, centre of mass at the body origin, mass from the component.
+    /// </summary>
+    private void RebuildRigidbodyShapes(PhysicsBody b)
+    {
+        b.ShapesDirty = false;
+        var jb = b.Jitter;
+        if (b.Shapes.Count > 0)
+        {
+            jb.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+            foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
+            b.Shapes.Clear();
+        }
+        var anchor = b.Anchor;
+        var anchorPos = anchor.Position;
+        var anchorRot = anchor.Rotation;
+        var inverseRot = Quaternion.Inverse(anchorRot);
+        b.BuiltScale = Abs(anchor.LossyScale);
+        b.HasChildColliders = false;
+        b.MixedLayers = false;
+        if (b.Colliders.Count > 0) b.Layer = b.Colliders[0].SceneObject.Layer;
+
+        Span<ShapePlacement> placements = b.Colliders.Count <= 8 ? stackalloc ShapePlacement[b.Colliders.Count] : new ShapePlacement[b.Colliders.Count];
+        float totalVolume = 0;
+        var weighted = Vector3.Zero;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            PurgePairs(c);
+            var t = c.Transform;
+            Vector3 localPos = Vector3.Zero;
+            Quaternion localRot = Quaternion.Identity;
+            if (t != anchor)
+            {
+                localPos = Vector3.Transform(t.Position - anchorPos, inverseRot);
+                localRot = Quaternion.Normalize(inverseRot * t.Rotation);
+                b.HasChildColliders = true;
+            }
+            var scale = Abs(t.LossyScale);
+            c.BuiltLocalPosition = localPos;
+            c.BuiltLocalRotation = localRot;
+            c.BuiltScale = scale;
+            c.SyncedVersion = t.Version;
+            if (c.SceneObject.Layer != b.Layer) b.MixedLayers = true;
+            placements[i] = new ShapePlacement(localPos, localRot, scale, unitScale);
+            float v = c.Volume(scale);
+            totalVolume += v;
+            weighted += c.MassCentre(placements[i]) * v;
+        }
+        var com = totalVolume > 1e-12f ? weighted / totalVolume : Vector3.Zero;
+        b.CentreOfMass = com;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            c.Shapes.Clear();
+            c.CreateShapes(placements[i].Shifted(com), c.Shapes);
+            foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
+            b.Shapes.AddRange(c.Shapes);
+        }
+        if (b.Shapes.Count > 0) jb.AddShapes(b.Shapes, MassInertiaUpdateMode.Update);
+        jb.SetMassInertia(b.Mass);
+        jb.Position = ToJ(anchorPos + Vector3.Transform(com, anchorRot), unitScale);
+        jb.Orientation = ToJ(anchorRot);
+        b.SyncedVersion = anchor.Version;
+    }
+
+    private void AddBody(PhysicsBody b)
+    {
+        b.Index = bodies.Count;
+        bodies.Add(b);
+    }
+
+    private void RemoveBody(PhysicsBody b)
+    {
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[b.Index] = moved;
+        moved.Index = b.Index;
+        bodies.RemoveAt(last);
+        b.Index = -1;
+    }
+
+    internal Vector3 VelocityOf(PhysicsBody b) => b.Jitter.IsValid ? FromJ(b.Jitter.Velocity, inverseUnitScale) : Vector3.Zero;
+
+    internal Vector3 AngularVelocityOf(PhysicsBody b) => b.Jitter.IsValid ? FromJ(b.Jitter.AngularVelocity) : Vector3.Zero;
+
+    internal bool IsSleeping(PhysicsBody b) => b.Jitter.IsValid && !b.Kinematic && !b.Jitter.IsActive;
+
+    internal void WakeUp(PhysicsBody b)
+    {
+        if (b.Jitter.IsValid && !b.Kinematic) b.Jitter.SetActivationState(true);
+    }
+
+    /// <summary>Forgets every body and starts a fresh library world (a level change).</summary>
+    public void Clear()
+    {
+        // Whatever is still live (Clear without destroying the scene) is filed again afterwards.
+        var keepColliders = new List<Collider>();
+        var keepBodies = new List<Rigidbody>();
+        foreach (var b in bodies)
+        {
+            foreach (var c in b.Colliders)
+            {
+                c.Body = null;
+                c.Shapes.Clear();
+                if (c.Live && !c.IsDestroyed) keepColliders.Add(c);
+            }
+            if (b.Owner is not null)
+            {
+                b.Owner.Body = null;
+                if (b.Owner.Live && !b.Owner.IsDestroyed) keepBodies.Add(b.Owner);
+            }
+        }
+        foreach (var c in queuedColliders) c.Queued = false;
+        foreach (var rb in queuedBodies) rb.Queued = false;
+        bodies.Clear();
+        triggers.Clear();
+        shapeOwners.Clear();
+        queuedColliders.Clear();
+        queuedBodies.Clear();
+        rebuilds.Clear();
+        ClearContacts();
+        nextColliderId = 1;
+        world.Dispose();
+        world = CreateWorld();
+        foreach (var rb in keepBodies) Queue(rb);
+        foreach (var c in keepColliders) Queue(c, force: false);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Tweening;
+
+namespace Mechanics.Drag;
+
+/// <summary>
+/// A stage tool the player drags over the toy. While active it keeps looking straight down for a
+/// target; the result decides whether its object may be tapped and whether its aim marker shows.
+/// </summary>
+public sealed class DragInstrument : Component
+{
+    [LevelData] private Transform endPoint = null!;
+    [LevelData] private float moveDuration = 0;
+    [LevelData] private DragObject dragObject = null!;
+    [LevelData] private SceneObject? instrumentAim = null;
+    [LevelData] private LayerMask raycastLayerMask = 0;
+    [LevelData] private float raycastDistance = 10;
+    [LevelData] private float coroutineFreq = 0.1f;
+    private bool isAboveTarget;
+    private Routine? raycastCoroutine;
+
+    /// <summary>The last measurement; writing it also decides whether the object may be tapped.</summary>
+    public bool IsAboveTarget
+    {
+        get => isAboveTarget;
+        private set
+        {
+            isAboveTarget = value;
+            dragObject.CanBeTaped = value;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        // A handle still set here belongs to a measurement cut off by deactivation; it will never
+        // clear itself, so the per-frame step would wait for it for ever.
+        if (raycastCoroutine is not null) raycastCoroutine = StartRoutine(RaycastCoroutine());
+    }
+
+    protected override void Update()
+    {
+        if (raycastCoroutine is null) raycastCoroutine = StartRoutine(RaycastCoroutine());
+    }
+
+    private IEnumerator RaycastCoroutine()
+    {
+        yield return Wait.Seconds(coroutineFreq);
+        if (SceneObject.ActiveInHierarchy)
+        {
+            bool above = Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, raycastDistance, raycastLayerMask);
+            IsAboveTarget = above;
+            if (instrumentAim.IsPresent()) instrumentAim.SetActive(above);
+        }
+        raycastCoroutine = null;
+    }
+
+    public void InitAnimation()
+    {
+        SceneObject.SetActive(true);
+        var end = endPoint.Position;
+        Transform.Position = new Vector3(end.X - 10, end.Y, end.Z);
+        Tween.Move(Transform, end, moveDuration);
+    }
+
+    public void ExitAnimation()
+    {
+        var from = Transform.Position;
+        Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration).OnComplete(OnQuit);
+    }
+
+    private void OnQuit() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Maths;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+using Plane = ToyPress.Engine.Maths.Plane;
+
+namespace Mechanics.Drag;
+
+/// <summary>
+/// Turns the player's finger into picking up, dragging, putting down and tapping draggable objects.
+/// A press is judged once, tapTime after the finger went down: still down is a drag, up is a tap.
+/// </summary>
+public sealed class DragMovement : Component
+{
+    [LevelData] private float selectedYPosition = 1;
+    [LevelData] private Transform pressPlanePoint = null!;
+    [LevelData] private Transform fillPlanePoint = null!;
+    [LevelData] private float tapTime = 0.8f;
+    [LevelData] private float dragWaitTime = 1;
+    [LevelData] private float dragWaitMoveDiffLimit = 0.1f;
+    private Plane pressRaycastPlane;
+    private Plane fillRaycastPlane;
+    private Camera? mainCamera;
+    private DragObject? selectedObject;
+    private Routine? checkTapAction;
+    private bool isTapChecked;
+    private Vector3 initialPositionDiff;
+    private Vector3 previousHitPoint;
+    private Vector3 currentHitPoint;
+    private Routine? dragWaitCoroutine;
+
+    public event EventHandler<DragObject>? OnDragObjectActionsPerformed;
+
+    protected override void Start()
+    {
+        mainCamera = Camera.Main;
+        pressRaycastPlane = new Plane(Vector3.UnitY, pressPlanePoint.Position);
+        fillRaycastPlane = new Plane(Vector3.UnitY, fillPlanePoint.Position);
+    }
+
+    protected override void Update()
+    {
+        if (Pointer.GoesDown && checkTapAction is null)
+        {
+            checkTapAction = StartRoutine(CheckTap());
+        }
+
+        if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
+            && mainCamera.IsPresent())
+        {
+            Drag(selectedObject, mainCamera.ScreenPointToRay(Pointer.Position));
+        }
+
+        if (Pointer.GoesUp && selectedObject.IsPresent())
+        {
+            switch (selectedObject.DragControlType)
+            {
+                case ControlType.DragAndWait:
+                    ReturnToInitPoint();
+                    break;
+                case ControlType.DragAndRelease:
+                    var instrument = selectedObject.GetComponent<DragInstrument>();
+                    if (instrument is not null && instrument.IsAboveTarget) DoTapActions();
+                    else ReturnToInitPoint();
+                    break;
+            }
+            DeselectObject(false);
+        }
+    }
+
+    private void Drag(DragObject dragged, Ray ray)
+    {
+        var plane = dragged.ObjectDragPlane == DragPlane.Press ? pressRaycastPlane : fillRaycastPlane;
+        // Whether the plane lies in front of the ray is not asked: enter is used as it comes (0 when parallel).
+        plane.Raycast(ray, out float enter);
+        var point = ray.Origin + ray.Direction * enter;
+        dragged.rigidbody.MovePosition(point + new Vector3(0, selectedYPosition, 0) + initialPositionDiff);
+        currentHitPoint = point;
+
+        if (dragged.DragControlType == ControlType.DragAndWait)
+        {
+            if (IsMovementLowerThanLimit())
+            {
+                if (dragWaitCoroutine is null) dragWaitCoroutine = StartRoutine(DragWaitCheckCoroutine());
+            }
+            else if (dragWaitCoroutine is not null)
+            {
+                DebugLog.Write("More movement than limit, stoping Coroutine...");
+                StopWaitCheckCoroutine();
+            }
+        }
+
+        previousHitPoint = point;
+    }
+
+    private IEnumerator CheckTap()
+    {
+        isTapChecked = false;
+        yield return Wait.Seconds(tapTime);
+
+        var ray = mainCamera.IsPresent() ? mainCamera.ScreenPointToRay(Pointer.Position) : default;
+        if (mainCamera.IsPresent()
+            && Physics.Raycast(ray.Origin, ray.Direction, out var hit)
+            && hit.Collider.CompareTag("DragObject"))
+        {
+            selectedObject = GetDragObjectFromCollider(hit.Collider);
+            if (selectedObject is not null)
+            {
+                if (Pointer.IsDown)
+                {
+                    if (selectedObject.CanBeDragedOrTaped)
+                    {
+                        selectedObject.IsDragedByPlayer = true;
+                        var position = selectedObject.Transform.Position;
+                        initialPositionDiff = new Vector3(position.X - hit.Point.X, 0, position.Z - hit.Point.Z);
+                    }
+                    else
+                    {
+                        DeselectObject(false);
+                    }
+                }
+                else if (selectedObject.DragControlType == ControlType.DragAndTap)
+                {
+                    DoTapActions();
+                }
+            }
+        }
+
+        checkTapAction = null;
+        isTapChecked = true;
+    }
+
+    private void DoTapActions()
+    {
+        var tapped = selectedObject;
+        if (tapped is null) return;
+        DebugLog.Write("Tap Actions Started");
+        tapped.IsDragedByPlayer = false;
+        if (!tapped.CanBeDragedOrTaped || !tapped.CanBeTaped)
+        {
+            DebugLog.Write("Cannot be Dragged or Taped");
+            DeselectObject(false);
+            return;
+        }
+
+        var actions = tapped.TapActions;
+        for (int i = 0; i < actions.Count; i++) actions[i].Tap(tapped);
+        OnDragObjectActionsPerformed?.Invoke(this, tapped);
+        // Left as the actions placed it: no SetProperties, and a running drag-wait check keeps running.
+        selectedObject = null;
+    }
+
+    public void DeselectObject(bool isCollected)
+    {
+        if (!selectedObject.IsPresent()) return;
+        selectedObject.SetProperties(true, true);
+        selectedObject.IsDragedByPlayer = false;
+        StopWaitCheckCoroutine();
+        selectedObject = null;
+    }
+
+    private static DragObject? GetDragObjectFromCollider(Collider collider)
+        => collider.SceneObject.GetComponentInParent<DragObject>();
+
+    private bool IsMovementLowerThanLimit()
+    {
+        var d = previousHitPoint - currentHitPoint;
+        bool lower = MathF.Abs(d.X) < dragWaitMoveDiffLimit && MathF.Abs(d.Z) < dragWaitMoveDiffLimit;
+        DebugLog.Write("IsMovementLowerThanLimit = " + (lower ? "True" : "False"));
+        return lower;
+    }
+
+    private IEnumerator DragWaitCheckCoroutine()
+    {
+        DebugLog.Write("Coroutine Started");
+        float timeLeft = dragWaitTime;
+        while (timeLeft > 0)
+        {
+            yield return Wait.Frame;
+            timeLeft -= Time.DeltaTime;
+            if (!IsMovementLowerThanLimit())
+            {
+                DebugLog.Write("More movement than limit, stoping Coroutine...");
+                // Ends this routine after the current step; the handle stays set until the drag step clears it.
+                StopRoutine(dragWaitCoroutine);
+            }
+        }
+
+        DoTapActions();
+        DebugLog.Write("Coroutine Ended With Tap Action");
+        dragWaitCoroutine = null;
+    }
+
+    private void StopWaitCheckCoroutine()
+    {
+        if (dragWaitCoroutine is null) return;
+        StopRoutine(dragWaitCoroutine);
+        dragWaitCoroutine = null;
+    }
+
+    private void ReturnToInitPoint()
+    {
+        if (selectedObject.IsPresent() && selectedObject.ReturnPoint.IsPresent())
+        {
+            selectedObject.Transform.Position = selectedObject.ReturnPoint.Position;
+            return;
+        }
+        DebugLog.Write("Cannot Return to Point");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Mechanics.Drag;
+
+/// <summary>Which horizontal plane an object is dragged over.</summary>
+public enum DragPlane
+{
+    Fill = 0,
+    Press = 1,
+}

@@ -1,0 +1,39 @@
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Tweening;
+
+namespace Mechanics.Drag;
+
+/// <summary>Lowers its own scene object to a fixed height and raises it back to the tapped object's height.</summary>
+public sealed class MoveDragObjectTapAction : DragTapAction
+{
+    [LevelData] private float yHeight = 1;
+    [LevelData] private float animationTime = 0;
+    [LevelData] private bool isBlockingDragging = false;
+    private DragObject? myDragObject;
+    private float initHeight;
+
+    public override void Tap(DragObject dragObject)
+    {
+        myDragObject = dragObject;
+        initHeight = dragObject.Transform.Position.Y;
+        if (isBlockingDragging) dragObject.CanBeDragedOrTaped = false;
+        PressAnimationDown();
+    }
+
+    private void PressAnimationDown()
+    {
+        Tween.MoveY(Transform, yHeight, animationTime * 2).SetEase(Ease.InSine).OnComplete(PressAnimationUp);
+    }
+
+    private void PressAnimationUp()
+    {
+        // The way back is a little slower than the way down.
+        Tween.MoveY(Transform, initHeight, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(AnimationComplete);
+    }
+
+    private void AnimationComplete()
+    {
+        if (myDragObject is not null) myDragObject.CanBeDragedOrTaped = true;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Tweening;
+
+namespace Mechanics.Drag;
+
+/// <summary>Turns a transform to a fixed rotation and back to the tapped object's rotation.</summary>
+public sealed class TurnDragObjectTapAction : DragTapAction
+{
+    [LevelData] private Vector3 toTurn = Vector3.Zero;
+    [LevelData] private float animationTime = 0;
+    [LevelData] private bool isBlockingDragging = false;
+    [LevelData] private Transform objectToTurn = null!;
+    private DragObject? myDragObject;
+    private Quaternion initRotation;
+
+    public override void Tap(DragObject dragObject)
+    {
+        myDragObject = dragObject;
+        initRotation = dragObject.Transform.Rotation;
+        if (isBlockingDragging) dragObject.CanBeDragedOrTaped = false;
+        TurnAnimationDown();
+    }
+
+    private void TurnAnimationDown()
+    {
+        Tween.Rotate(objectToTurn, toTurn, animationTime * 2).SetEase(Ease.InSine).OnComplete(TurnAnimationUp);
+    }
+
+    private void TurnAnimationUp()
+    {
+        DebugLog.Write("UP");
+        Tween.RotateTo(objectToTurn, initRotation, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(AnimationComplete);
+    }
+
+    private void AnimationComplete()
+    {
+        if (myDragObject is not null) myDragObject.CanBeDragedOrTaped = true;
+    }
+}

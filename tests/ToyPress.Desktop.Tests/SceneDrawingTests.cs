@@ -1,0 +1,247 @@
+using System.Numerics;
+using Raylib_cs;
+using ToyPress.Desktop.Rendering;
+using ToyPress.Desktop.Window;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Maths;
+using ToyPress.Engine.Meshes;
+using ToyPress.Engine.Rendering;
+using ToyPress.Engine.UI;
+using EngineMaterial = ToyPress.Engine.Rendering.Material;
+using Mesh = ToyPress.Engine.Meshes.Mesh;
+
+namespace ToyPress.Desktop.Tests;
+
+/// <summary>Scenes built in code, drawn in the real window and read back: what a person would see.</summary>
+public sealed class SceneDrawingTests
+{
+    private static ScreenPixels RunFrames(Scene scene, SceneRenderer renderer, int frames)
+    {
+        ScreenPixels pixels = null!;
+        for (int i = 0; i < frames; i++)
+        {
+            GameWindow.SyncScreenSize();
+            scene.Frame(1f / 60);
+            Raylib.BeginDrawing();
+            renderer.Draw(scene);
+            if (i == frames - 1) pixels = ScreenCapture.Read();
+            Raylib.EndDrawing();
+        }
+        return pixels;
+    }
+
+    private static void InWindow(Action<SceneRenderer> test)
+    {
+        Assert.True(GameWindow.TryOpen(vsync: false), "the window did not open");
+        try
+        {
+            Pointer.Source = null;
+            Pointer.Reset();
+            using var renderer = new SceneRenderer();
+            test(renderer);
+        }
+        finally
+        {
+            Pointer.Source = null;
+            GameWindow.Close();
+        }
+    }
+
+    private static Scene SceneWithCamera(ColorRgba top, ColorRgba bottom)
+    {
+        var scene = new Scene();
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 40;
+        camera.backgroundTop = top;
+        camera.backgroundBottom = bottom;
+        return scene;
+    }
+
+    private static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
+    {
+        var o = scene.CreateObject(mesh.Name);
+        o.Transform.Position = position;
+        o.AddComponent<MeshHolder>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    private static Light AddLight(Scene scene, LightType type, Vector3 position, float intensity)
+    {
+        var o = scene.CreateObject(type + " light");
+        o.Transform.Position = position;
+        var light = o.AddComponent<Light>();
+        light.Type = type;
+        light.Intensity = intensity;
+        light.Range = 20;
+        light.SpotAngle = 30;
+        return light; // rotation identity: shines along +Z, away from the camera into the scene
+    }
+
+    private static bool Near(float actual, float expected, float tolerance = 12) => MathF.Abs(actual - expected) <= tolerance;
+
+    [WindowFact]
+    public void BackgroundLitBoxButtonAndLabelShowWhereTheyAre()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0.2f, 0.5f, 0.9f), new ColorRgba(0.9f, 0.9f, 0.7f));
+            AddLight(scene, LightType.Directional, Vector3.Zero, 0.6f);
+            Shape(scene, Primitives.Box(2f), new EngineMaterial("red", new ColorRgba(0.9f, 0.1f, 0.1f)), Vector3.Zero);
+
+            var buttonObject = scene.CreateObject("Finish");
+            var rect = buttonObject.AddComponent<UiRect>();
+            rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+            rect.pivot = new Vector2(0.5f, 1f);
+            rect.anchoredPosition = new Vector2(0, -100);
+            rect.sizeDelta = new Vector2(400, 160);
+            var button = buttonObject.AddComponent<Button>();
+            button.color = new ColorRgba(0.1f, 0.8f, 0.2f);
+            button.pressedColor = new ColorRgba(0.9f, 0.1f, 0.8f);
+            button.label = "GO";
+            int clicks = 0;
+            button.OnClick.AddListener(() => clicks++);
+
+            var labelObject = scene.CreateObject("Title");
+            var labelRect = labelObject.AddComponent<UiRect>();
+            labelRect.anchorMin = labelRect.anchorMax = new Vector2(0.5f, 0f);
+            labelRect.pivot = new Vector2(0.5f, 0f);
+            labelRect.anchoredPosition = new Vector2(0, 60);
+            labelRect.sizeDelta = new Vector2(800, 140);
+            var label = labelObject.AddComponent<Label>();
+            label.text = "HELLO";
+            label.fontSize = 110;
+            label.color = ColorRgba.Black;
+
+            // Press the button (window pixels) at frame 3, release at frame 6.
+            var pointer = new ScriptedPointer().Down(3, 270, 870).Up(6, 270, 870);
+            Pointer.Source = pointer;
+            var pressed = RunFrames(scene, renderer, 4);
+            var after = RunFrames(scene, renderer, 4);
+
+            var sky = after.Average(250, 0, 40, 3);
+            Assert.True(Near(sky.R, 51) && Near(sky.G, 128) && Near(sky.B, 230), $"top of the background {sky}");
+
+            // Front face lit by the light from the camera side: 0.9 × (ambient 0.38 + 0.6).
+            var box = after.Average(240, 450, 60, 60);
+            Assert.True(Near(box.R, 225, 16) && box.G < 40 && box.B < 40, $"lit box {box}");
+
+            var green = after.Average(185, 840, 20, 20);
+            Assert.True(Near(green.R, 26, 16) && Near(green.G, 204, 16) && Near(green.B, 51, 16), $"button {green}");
+            var pink = pressed.Average(190, 845, 20, 20);
+            Assert.True(pink.R > 200 && pink.G < 50 && pink.B > 170, $"pressed button {pink}");
+            Assert.Equal(1, clicks);
+
+            // The label's letters: dark pixels inside its rectangle, none just outside it.
+            int dark = CountDark(after, 70, 30, 400, 70);
+            Assert.True(dark > 500, $"label shows {dark} dark pixels");
+            Assert.Equal(0, CountDark(after, 70, 110, 400, 40));
+        });
+    }
+
+    private static int CountDark(ScreenPixels p, int x, int y, int w, int h)
+    {
+        int n = 0;
+        for (int py = y; py < y + h; py++)
+        for (int px = x; px < x + w; px++)
+        {
+            var c = p[px, py];
+            if (c.R < 60 && c.G < 60 && c.B < 60) n++;
+        }
+        return n;
+    }
+
+    [WindowFact]
+    public void DisabledSpotLightLeavesOnlyTheAmbientLight()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0.1f, 0.1f, 0.1f), new ColorRgba(0.1f, 0.1f, 0.1f));
+            var spot = AddLight(scene, LightType.Spot, new Vector3(0, 0, -5), 1f);
+            Shape(scene, Primitives.Box(2f), new EngineMaterial("white", new ColorRgba(0.8f, 0.8f, 0.8f)), Vector3.Zero);
+
+            var on = RunFrames(scene, renderer, 2).Average(255, 465, 30, 30);
+            spot.Enabled = false;
+            var off = RunFrames(scene, renderer, 2).Average(255, 465, 30, 30);
+            Assert.True(on.R > 190, $"spot on {on}");
+            Assert.True(Near(off.R, 0.8f * 0.38f * 255, 10), $"spot off {off}");
+        });
+    }
+
+    [WindowFact]
+    public void ParticlesOfAFallingBurstAppearLowerLater()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0.2f, 0.3f, 0.6f), new ColorRgba(0.2f, 0.3f, 0.6f));
+            var o = scene.CreateObject("Burst");
+            o.Transform.Position = new Vector3(0, 3, 0);
+            var effect = o.AddComponent<ParticleEffect>();
+            effect.burstCount = 40;
+            effect.rate = 0;
+            effect.startSpeed = 0.2f;
+            effect.gravity = 1;
+            effect.lifetime = 5;
+            effect.duration = 5;
+            effect.startSize = 0.3f;
+            effect.radius = 0.6f;
+            effect.startColor = effect.endColor = new ColorRgba(1, 1, 0);
+            effect.Play();
+
+            float early = YellowCentre(RunFrames(scene, renderer, 5));
+            float late = YellowCentre(RunFrames(scene, renderer, 35));
+            Assert.InRange(early, 40, 200);
+            Assert.True(late > early + 150, $"particles at y {early} then {late}");
+        });
+    }
+
+    private static float YellowCentre(ScreenPixels p)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < p.Height; y++)
+        for (int x = 0; x < p.Width; x++)
+        {
+            var c = p[x, y];
+            if (c.R > 200 && c.G > 200 && c.B < 80)
+            {
+                sum += y;
+                n++;
+            }
+        }
+        Assert.True(n > 50, $"only {n} particle pixels");
+        return (float)(sum / n);
+    }
+
+    [WindowFact]
+    public void LargeMeshDrawsInChunksAndInPlaceEditsReachTheScreen()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0, 0, 0), new ColorRgba(0, 0, 0));
+            var grid = Primitives.Grid(4, 4, 300, 300, ColorRgba.White);
+            Assert.True(grid.VertexCount > MeshChunker.MaxChunkVertices);
+            var unlit = new EngineMaterial("vertex colours", ColorRgba.White) { Lit = false, UseVertexColors = true };
+            var o = Shape(scene, grid, unlit, Vector3.Zero);
+            o.Transform.EulerAngles = new Vector3(-90, 0, 0); // stands up, its front towards the camera
+
+            var white = RunFrames(scene, renderer, 2).Average(200, 400, 140, 160);
+            Assert.True(white.R > 245 && white.G > 245 && white.B > 245, $"grid {white}");
+
+            var colors = grid.Colors;
+            for (int i = 0; i < colors.Length; i++) colors[i] = new ColorRgba(0, 1, 0);
+            grid.MarkChanged();
+            var green = RunFrames(scene, renderer, 2).Average(200, 400, 140, 160);
+            Assert.True(green.R < 10 && green.G > 245, $"edited grid {green}");
+            Assert.Equal(1, renderer.Meshes.Uploads);
+            Assert.Equal(1, renderer.Meshes.Refreshes);
+
+            renderer.ReleaseLevelResources();
+            Assert.Equal(0, renderer.Meshes.Count);
+        });
+    }
+}

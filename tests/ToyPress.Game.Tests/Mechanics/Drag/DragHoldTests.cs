@@ -1,0 +1,119 @@
+using System.Numerics;
+using Mechanics.Drag;
+using ToyPress.Engine.Physics;
+
+namespace ToyPress.Game.Tests.Mechanics.Drag;
+
+/// <summary>Presses held past the tap time: picking up, following the finger, putting down.</summary>
+public sealed class DragHoldTests : IDisposable
+{
+    private const int PickUpFrame = 49;
+
+    private readonly DragFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(DragPlane.Fill, 0f)]
+    [InlineData(DragPlane.Press, 0.5f)]
+    public void AHeldPressDragsTheBodyAtPlaneHeightPlusTheSelectedHeightWithTheGrabOffset(DragPlane plane, float planeY)
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0), plane: plane);
+        // Grabbed off centre on its top face: the offset keeps that, in x and z only.
+        var grab = new Vector3(0.3f, 1f, 0.2f);
+        var target = new Vector3(2, planeY, 1);
+        f.Down(1, grab);
+        f.Move(60, target);
+        f.Up(80, target);
+
+        f.RunTo(PickUpFrame);
+        Assert.Equal(new[] { "dragged A: True" }, f.Timeline);
+
+        f.RunTo(70);
+        var expected = target + new Vector3(0, 1, 0) + new Vector3(-0.3f, 0, -0.2f);
+        AssertNear(expected, a.Transform.Position);
+
+        f.RunTo(80);
+        Assert.Equal(new[] { "dragged A: True", "dragged A: False" }, f.Timeline);
+        Assert.True(a.rigidbody.IsKinematic);
+        Assert.True(a.Collider!.Enabled);
+        f.Run(10);
+        AssertNear(expected, a.Transform.Position);
+        Assert.Empty(ToyPress.Engine.Core.DebugLog.Lines);
+    }
+
+    [Fact]
+    public void TheDragMovesTheBodyNotTheTransform()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Move(60, new Vector3(2, 0, 0));
+
+        f.RunTo(59);
+        var before = a.Transform.Position;
+        // The drag step of frame 60 asks the body to move; the transform follows with the physics step.
+        f.RunTo(60);
+        AssertNear(before, a.Transform.Position);
+        f.RunTo(61);
+        AssertNear(new Vector3(2, 1, 0), a.Transform.Position);
+    }
+
+    [Fact]
+    public void AHeldPressOnABlockedObjectPutsItDownAtOnce()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        a.CanBeDragedOrTaped = false;
+        a.rigidbody.IsKinematic = false;
+        a.rigidbody.UseGravity = false;
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Move(60, new Vector3(2, 0, 0));
+        f.Up(80, new Vector3(2, 0, 0));
+
+        f.RunTo(90);
+
+        Assert.Equal(new[] { "dragged A: False" }, f.Timeline);
+        Assert.True(a.rigidbody.IsKinematic);
+        AssertNear(new Vector3(0, 0.5f, 0), a.Transform.Position);
+    }
+
+    [Fact]
+    public void ABlockedDragHoldsTheObjectUntilTheFlagIsSetAgain()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Move(55, new Vector3(1, 0, 0));
+        f.Move(65, new Vector3(2, 0, 0));
+        f.Move(75, new Vector3(3, 0, 0));
+
+        f.RunTo(60);
+        AssertNear(new Vector3(1, 1, 0), a.Transform.Position);
+        a.CanBeDragedOrTaped = false;
+        f.RunTo(70);
+        AssertNear(new Vector3(1, 1, 0), a.Transform.Position);
+        a.CanBeDragedOrTaped = true;
+        f.RunTo(72);
+        AssertNear(new Vector3(2, 1, 0), a.Transform.Position);
+        f.RunTo(80);
+        AssertNear(new Vector3(3, 1, 0), a.Transform.Position);
+    }
+
+    [Fact]
+    public void OnDragedByPlayerIsRaisedAtPickUpAndAtPutDown()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        var seen = new List<string>();
+        a.OnDragedByPlayer += (_, v) => seen.Add($"{a.IsDragedByPlayer}/{v}");
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Up(60, new Vector3(0, 1, 0));
+
+        f.RunTo(PickUpFrame);
+        Assert.True(a.IsDragedByPlayer);
+        f.RunTo(60);
+        Assert.False(a.IsDragedByPlayer);
+        // The stored value is already written when the event is raised.
+        Assert.Equal(new[] { "True/True", "False/False" }, seen);
+    }
+}
