@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
+using ToyPress.Engine.Maths;
 
 namespace ToyPress.Bench;
 
@@ -45,11 +46,37 @@ public class SpawnBenchmark
     [Benchmark]
     public SceneObject SpawnSmallTemplate()
     {
-        if (++spawned % 512 == 0)
-        {
-            foreach (var child in parent.Children.ToArray()) child.SceneObject.Destroy();
-            scene.Frame(1f / 60);
-        }
+        ClearNowAndThen();
         return grain.Spawn(scene, new Vector3(0, 2, 0), Quaternion.Identity, parent);
+    }
+
+    /// <summary>The same object made by hand, for what the template machinery adds on top of the scene's own work.</summary>
+    [Benchmark(Baseline = true)]
+    public SceneObject BuildByHand()
+    {
+        ClearNowAndThen();
+        using (scene.DeferLifecycle())
+        {
+            var o = scene.CreateObject("Grain", parent);
+            o.Transform.SetPositionAndRotation(new Vector3(0, 2, 0), Quaternion.Identity);
+            var mover = o.AddComponent<SpawnMover>();
+            mover.velocity = new Vector3(0, -1, 0);
+            mover.lifetime = 2;
+            mover.fixAfterLanding = true;
+            var tint = o.AddComponent<SpawnTint>();
+            tint.color = new ColorRgba(0.9f, 0.2f, 0.2f, 1);
+            tint.weights = new List<float> { 0.5f, 1 };
+            var link = o.AddComponent<SpawnLink>();
+            link.mover = mover;
+            link.self = o.Transform;
+            return o;
+        }
+    }
+
+    private void ClearNowAndThen()
+    {
+        if (++spawned % 512 != 0) return;
+        foreach (var child in parent.Children.ToArray()) child.SceneObject.Destroy();
+        scene.Frame(1f / 60);
     }
 }

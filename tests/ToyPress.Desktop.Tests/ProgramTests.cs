@@ -46,7 +46,9 @@ public sealed class ProgramTests
     [Fact]
     public void HeadlessRunsTheFramesAndExitsZero()
     {
-        var (code, _, stderr) = RunInProcess("--headless", "--frames", "45", "--seed", "3");
+        string data = Directory.CreateTempSubdirectory("toypress-headless-").FullName;
+        var (code, _, stderr) = RunInProcess("--headless", "--frames", "45", "--seed", "3", "--data-dir", data);
+        Directory.Delete(data, recursive: true);
         Assert.Equal(0, code);
         Assert.Equal(45, Time.FrameCount);
         Assert.Equal(3, GameRandom.Seed);

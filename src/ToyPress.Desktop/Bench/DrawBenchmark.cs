@@ -4,83 +4,71 @@ using System.Numerics;
 using Raylib_cs;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Maths;
+using ToyPress.Engine.Meshes;
+using ToyPress.Engine.Rendering;
+using Transform = ToyPress.Engine.Core.Transform;
+using Material = ToyPress.Engine.Rendering.Material;
 
 namespace ToyPress.Desktop.Bench;
 
 /// <summary>
-/// Times drawing N small lit cubes (particle-sized, 12 triangles) in the 540×960 window, instanced
-/// and with one draw call each, and prints the median frame times.
+/// Times whole frames (engine step, drawing, buffer swap) of a scene of N small falling cubes that
+/// share one mesh and one material, as material particles do, in the 540×960 window: once drawn
+/// instanced, once with one draw call per cube. Prints the median frame times.
 /// </summary>
 public static class DrawBenchmark
 {
     public const int WarmupFrames = 15;
     public const int DefaultFrames = 120;
 
-    public static int Run(int particles, int? frames)
+    public static int Run(int particles, int? frames, bool msaa = true)
     {
-        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false)) return 1;
+        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return 1;
+        Console.WriteLine(msaa ? "4x MSAA" : "no MSAA");
         try
         {
             int measured = frames ?? DefaultFrames;
-            using var lit = new LitShader(instanced: false);
-            using var instanced = new LitShader(instanced: true);
-            using var cube = new GpuMesh(MeshChunker.Build(CubeVertices(out var triangles), [], triangles));
-            var lights = new LightSetup();
-            lights.Directional.Add((Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)), new Vector3(0.8f)));
-            var draw = new MeshDraw();
-            var rng = new Random(1);
-            var basePositions = new Vector3[particles];
-            for (int i = 0; i < particles; i++)
-                basePositions[i] = new Vector3(rng.NextSingle() * 6 - 3, rng.NextSingle() * 8 - 4, rng.NextSingle() * 6 - 3);
-            var instances = new (Matrix4x4 World, Vector3 Tint)[particles];
-
-            var view = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 2, -12), Vector3.Zero, Vector3.UnitY);
-            var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(50 * MathF.PI / 180,
-                GameWindow.DefaultWidth / (float)GameWindow.DefaultHeight, 0.1f, 100);
-
-            double one(bool useInstancing, int frame)
+            using var renderer = new SceneRenderer();
+            var (scene, cubes, start) = BuildScene(particles);
+            foreach (bool instancing in new[] { true, false })
             {
-                var clock = Stopwatch.StartNew();
-                float t = frame / 60f;
-                for (int i = 0; i < particles; i++)
-                {
-                    var p = basePositions[i];
-                    p.Y -= (t * 0.5f + i * 0.001f) % 8;
-                    instances[i] = (Matrix4x4.CreateScale(0.12f) * Matrix4x4.CreateFromYawPitchRoll(t + i, t * 0.5f, 0)
-                                    * Matrix4x4.CreateTranslation(p), new Vector3(1, 0.6f, 0.2f));
-                }
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(200, 220, 255, 255));
-                WorldPass.Begin(view, projection);
-                if (useInstancing)
-                {
-                    instanced.SetLights(lights);
-                    instanced.SetSurface(true, false, null, Vector2.Zero, new Color(255, 255, 255, 255));
-                    draw.DrawInstanced(cube, instanced, instances);
-                }
-                else
-                {
-                    lit.SetLights(lights);
-                    lit.SetSurface(true, false, null, Vector2.Zero, new Color(255, 153, 51, 255));
-                    for (int i = 0; i < particles; i++) draw.Draw(cube, lit, instances[i].World);
-                }
-                WorldPass.End();
-                Raylib.EndDrawing();
-                return clock.Elapsed.TotalMilliseconds;
-            }
-
-            foreach (bool useInstancing in new[] { true, false })
-            {
+                renderer.UseInstancing = instancing;
                 var times = new List<double>();
+                int calls = 0;
+                var process = Process.GetCurrentProcess();
+                TimeSpan cpuStart = TimeSpan.Zero;
                 for (int f = 0; f < WarmupFrames + measured; f++)
                 {
-                    double ms = one(useInstancing, f);
-                    if (f >= WarmupFrames) times.Add(ms);
+                    if (f == WarmupFrames)
+                    {
+                        process.Refresh();
+                        cpuStart = process.TotalProcessorTime;
+                    }
+                    var clock = Stopwatch.StartNew();
+                    float t = f / 60f;
+                    for (int i = 0; i < cubes.Count; i++)
+                    {
+                        var p = start[i];
+                        p.Y = 4 - (4 - p.Y + t * 1.5f) % 8;
+                        cubes[i].Position = p;
+                    }
+                    GameWindow.SyncScreenSize();
+                    scene.Frame(1f / 60);
+                    Raylib.BeginDrawing();
+                    renderer.Draw(scene);
+                    Raylib.EndDrawing();
+                    if (f >= WarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
+                    calls = renderer.LastDrawCalls;
                 }
+                process.Refresh();
+                // CPU time of all threads (the software rasteriser's included): a load-independent cost.
+                double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / measured;
                 times.Sort();
                 double median = times[times.Count / 2];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{particles} particles, {(useInstancing ? "instanced" : "one draw each")}: median {median:F2} ms/frame ({1000 / median:F0} fps) over {measured} frames"));
+                    $"{particles} cubes, {(instancing ? "instanced    " : "one draw each")}: median {median,7:F2} ms/frame ({1000 / median,4:F0} fps), CPU {cpu,7:F1} ms/frame, {calls} draw calls, {measured} frames"));
             }
             return 0;
         }
@@ -90,20 +78,33 @@ public static class DrawBenchmark
         }
     }
 
-    private static Vector3[] CubeVertices(out int[] triangles)
+    private static (Scene Scene, List<Transform> Cubes, Vector3[] Start) BuildScene(int count)
     {
-        var verts = new List<Vector3>();
-        var tris = new List<int>();
-        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        var scene = new Scene();
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0, 7, -8);
+        cam.Transform.EulerAngles = new Vector3(40, 0, 0);
+        cam.AddComponent<Camera>().fieldOfView = 50;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var mesh = Primitives.Box(0.12f);
+        var material = new Material("grain", new ColorRgba(1f, 0.6f, 0.2f));
+        var rng = new Random(1);
+        var cubes = new List<Transform>(count);
+        var start = new Vector3[count];
+        for (int i = 0; i < count; i++)
         {
-            var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            var u = Vector3.Cross(v, -n);
-            var c = n * 0.5f;
-            int s = verts.Count;
-            verts.AddRange([c + (-u - v) * 0.5f, c + (-u + v) * 0.5f, c + (u + v) * 0.5f, c + (u - v) * 0.5f]);
-            tris.AddRange([s, s + 1, s + 2, s, s + 2, s + 3]);
+            var o = scene.CreateObject("Grain");
+            o.AddComponent<MeshHolder>().SharedMesh = mesh;
+            o.AddComponent<MeshRenderer>().SharedMaterial = material;
+            start[i] = new Vector3(rng.NextSingle() * 5 - 2.5f, rng.NextSingle() * 8 - 4, rng.NextSingle() * 5 - 2.5f);
+            o.Transform.Position = start[i];
+            o.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
+            cubes.Add(o.Transform);
         }
-        triangles = tris.ToArray();
-        return verts.ToArray();
+        return (scene, cubes, start);
     }
 }

@@ -13,8 +13,16 @@ public sealed partial class Scene
     private List<Component>? deferred;
     private long nextOrder;
 
-    public Scene()
+    public Scene() : this(becomeCurrent: true)
     {
+    }
+
+    /// <summary>A scene that leaves the running one and its clock alone (a shelf for templates).</summary>
+    internal static Scene Detached() => new(becomeCurrent: false);
+
+    private Scene(bool becomeCurrent)
+    {
+        if (!becomeCurrent) return;
         Current = this;
         Time.Reset();
     }

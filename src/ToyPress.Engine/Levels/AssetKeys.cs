@@ -9,7 +9,12 @@ internal sealed class AssetKeys(LevelCompiler compiler, AssetEntry asset, Dictio
 
     public string Path => asset.Path;
 
-    public bool Has(string key) => keys.ContainsKey(key);
+    /// <summary>Whether the key is given; asking makes it a known key of this asset.</summary>
+    public bool Has(string key)
+    {
+        read.Add(key);
+        return keys.ContainsKey(key);
+    }
 
     public T Get<T>(string key, T fallback)
     {

@@ -71,6 +71,9 @@ internal sealed partial class LevelCompiler
             _ when type == typeof(short) => el.ValueKind == JsonValueKind.Number && el.TryGetInt16(out short h) ? h : null,
             _ when type == typeof(byte) => el.ValueKind == JsonValueKind.Number && el.TryGetByte(out byte b) ? b : null,
             _ when type == typeof(uint) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt32(out uint u) ? u : null,
+            _ when type == typeof(ulong) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt64(out ulong ul) ? ul : null,
+            _ when type == typeof(ushort) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt16(out ushort us) ? us : null,
+            _ when type == typeof(sbyte) => el.ValueKind == JsonValueKind.Number && el.TryGetSByte(out sbyte sb) ? sb : null,
             _ when type.IsEnum => EnumValue(el, type),
             _ when type == typeof(Vector2) => Floats(el, 2, 2) is { } f ? new Vector2(f[0], f[1]) : null,
             _ when type == typeof(Vector3) => Floats(el, 3, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null,
@@ -156,7 +159,8 @@ internal sealed partial class LevelCompiler
         if (type == typeof(string)) return "a string";
         if (type == typeof(bool)) return "true or false";
         if (type == typeof(float) || type == typeof(double)) return "a number";
-        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint)
+            || type == typeof(ulong) || type == typeof(ushort) || type == typeof(sbyte))
             return "a whole number";
         if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));
         if (type == typeof(Vector2)) return "[x, y]";

@@ -22,16 +22,7 @@ internal static class TemplateShelf
     public static Scene Holder()
     {
         if (holder is not null) return holder;
-        // A scene makes itself current and resets the clock when made; undo both for the running one.
-        var current = Scene.Current;
-        float dt = Time.DeltaTime;
-        double elapsed = Time.Elapsed;
-        int frames = Time.FrameCount;
-        holder = new Scene();
-        current?.MakeCurrent();
-        Time.DeltaTime = dt;
-        Time.Elapsed = elapsed;
-        Time.FrameCount = frames;
+        holder = Scene.Detached();
         return holder;
     }
 

@@ -33,6 +33,8 @@ internal sealed class TypeFields
         return n.StartsWith('<') && n.EndsWith(Suffix, StringComparison.Ordinal) ? n[1..^Suffix.Length] : n;
     }
 
+    public IEnumerable<LevelField> All => marked.Values;
+
     public LevelField? Find(string name) => marked.TryGetValue(name, out var f) ? f : null;
 
     /// <summary>A field that exists but is runtime state, so a level file may not set it.</summary>

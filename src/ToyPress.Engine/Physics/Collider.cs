@@ -31,6 +31,9 @@ public abstract class Collider : Component
     /// <summary>Take it out and put it back even when nothing seems to have changed (layer, trigger flag).</summary>
     internal bool ForceRefile { get; set; }
 
+    /// <summary>A size changed: the shapes are rebuilt at the next flush.</summary>
+    internal bool ShapesChanged { get; set; }
+
     internal Vector3 BuiltScale { get; set; }
 
     internal Vector3 BuiltLocalPosition { get; set; }
@@ -119,11 +122,12 @@ public abstract class Collider : Component
         return null;
     }
 
-    /// <summary>A size or flag changed: rebuild the shapes (and re-file when the kind of body may change).</summary>
+    /// <summary>A size or flag changed: rebuild the shapes, or re-file when the kind of body may change.</summary>
     protected void Changed(bool refile)
     {
         if (World is null || IsDestroyed) return;
-        World.Queue(this, force: refile || Body is not null);
+        ShapesChanged = true;
+        World.Queue(this, force: refile);
     }
 
     protected internal override void Awake() => SceneObject.LayerChanged += OnLayerChanged;

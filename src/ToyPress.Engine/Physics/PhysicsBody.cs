@@ -67,8 +67,6 @@ internal sealed class PhysicsBody
 
     public int StillSteps { get; set; }
 
-    public bool WasActive { get; set; }
-
     /// <summary>The step moved the body by a physics-side request: write its pose to the transform.</summary>
     public bool WriteBack { get; set; }
 
@@ -77,4 +75,13 @@ internal sealed class PhysicsBody
     public Quaternion KinematicTargetRotation { get; set; }
 
     public bool HasKinematicTarget { get; set; }
+
+    /// <summary>The rigid body component asked for something (flags, mass, a move, a velocity) since the last step.</summary>
+    public bool Pending { get; set; }
+
+    /// <summary>An own body whose shapes come from data that can change (a mesh).</summary>
+    public bool WatchesSource { get; set; }
+
+    /// <summary>The step number when the pose was last written to the transform.</summary>
+    public long WrittenStep { get; set; }
 }

@@ -17,6 +17,12 @@ public sealed class PhysicsSettings
 
     public bool MultiThreaded { get; init; } = true;
 
+    /// <summary>
+    /// Fewer awake bodies than this step on one thread: handing a few bodies to worker threads costs
+    /// more than it saves. Deterministic solving gives the same result either way.
+    /// </summary>
+    public int MultiThreadedFromBodies { get; init; } = 32;
+
     /// <summary>Same input, same result, across runs and thread counts (replays and tests rely on it).</summary>
     public bool Deterministic { get; init; } = true;
 

@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<ColliderPair> touchBegun = new();
     private readonly List<ColliderPair> newTouches = new();
 
+    // Touches whose shapes were rebuilt (a resize): the library drops their contacts silently and
+    // makes new ones (a new shape takes a step or two to meet its neighbours); a pair that begins
+    // again within three steps of that is the same touch.
+    private readonly Dictionary<ColliderPair, long> suspended = new();
+    private readonly List<ColliderPair> expired = new();
+
     // Trigger overlaps: (trigger, other) in id order, from the last pass and this one.
     private HashSet<ColliderPair> overlaps = new();
     private HashSet<ColliderPair> overlapsNow = new();
@@ -47,6 +53,7 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         newTouches.Clear();
+        ExpireSuspended();
         if (begunKeys.Count == 0 && endedKeys.Count == 0) return;
         touchChanges.Clear();
         touchBegun.Clear();
@@ -70,7 +77,7 @@ public sealed partial class PhysicsWorld
             if (after > 0) touching[pair] = after;
             else touching.Remove(pair);
             // A touch that begins and ends within one step still counts as a touch.
-            if (before == 0 && touchBegun.Contains(pair)) newTouches.Add(pair);
+            if (before == 0 && touchBegun.Contains(pair) && !suspended.Remove(pair)) newTouches.Add(pair);
         }
         newTouches.Sort(ColliderPair.Compare);
     }
@@ -118,9 +125,42 @@ public sealed partial class PhysicsWorld
         newOverlaps.Sort(ColliderPair.Compare);
     }
 
+    private void ExpireSuspended()
+    {
+        if (suspended.Count == 0) return;
+        expired.Clear();
+        foreach (var (pair, since) in suspended)
+            if (stepCount - since > 3) expired.Add(pair);
+        foreach (var pair in expired) suspended.Remove(pair);
+    }
+
+    private void SuspendPairs(Collider c)
+    {
+        if (touching.Count == 0) return;
+        List<ColliderPair>? moved = null;
+        foreach (var pair in touching.Keys)
+            if (pair.Contains(c)) (moved ??= new()).Add(pair);
+        if (moved is null) return;
+        foreach (var pair in moved)
+        {
+            touching.Remove(pair);
+            suspended[pair] = stepCount;
+            // A sleeping partner makes no new contact; wake it so the touch is seen again.
+            var other = ReferenceEquals(pair.First, c) ? pair.Second : pair.First;
+            if (other.Body is { Owner: not null, Kinematic: false } ob && ob.Jitter.IsValid) ob.Jitter.SetActivationState(true);
+        }
+    }
+
     /// <summary>Forgets the touches and overlaps of a collider leaving the world; coming back begins them anew.</summary>
     private void PurgePairs(Collider c)
     {
+        if (suspended.Count > 0)
+        {
+            expired.Clear();
+            foreach (var pair in suspended.Keys)
+                if (pair.Contains(c)) expired.Add(pair);
+            foreach (var pair in expired) suspended.Remove(pair);
+        }
         if (touching.Count > 0)
         {
             List<ColliderPair>? gone = null;
@@ -139,6 +179,7 @@ public sealed partial class PhysicsWorld
         touchChanges.Clear();
         touchBegun.Clear();
         newTouches.Clear();
+        suspended.Clear();
         overlaps.Clear();
         overlapsNow.Clear();
         newOverlaps.Clear();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -17,39 +18,56 @@ public sealed partial class PhysicsWorld
     public void Step(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0) return;
+        long t0 = Stopwatch.GetTimestamp();
         Flush();
         PreStep(fixedDeltaTime);
+        long t1 = Stopwatch.GetTimestamp();
         stepping = true;
         try
         {
-            world.Step(fixedDeltaTime, settings.MultiThreaded);
+            bool multiThreaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
+            world.Step(fixedDeltaTime, multiThreaded);
         }
         finally
         {
             stepping = false;
         }
+        long t2 = Stopwatch.GetTimestamp();
         PostStep();
+        long t3 = Stopwatch.GetTimestamp();
         FindTriggerOverlaps();
         CollectContacts();
         DispatchCallbacks();
+        long t4 = Stopwatch.GetTimestamp();
+        LastStepTimes = new StepTimes(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
     }
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public StepTimes LastStepTimes { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private void PreStep(float dt)
     {
+        for (int i = 0; i < ownBodies.Count; i++)
+        {
+            var b = ownBodies[i];
+            if (b.WatchesSource || b.Anchor.Version != b.SyncedVersion) SyncOwnBody(b);
+        }
+        kinematicMoves.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Owner is null)
-            {
-                SyncOwnBody(b);
-                continue;
-            }
-            var rb = b.Owner;
+            // Most bodies are idle: settled kinematic grains or sleeping ones whose transform nobody touched.
+            if (!b.Pending && !b.Moving && !b.HasChildColliders && b.Anchor.Version == b.SyncedVersion) continue;
+            b.Pending = false;
+            var rb = b.Owner!;
             ApplySettings(b, rb);
             if (b.HasChildColliders && ChildCollidersMoved(b)) RebuildRigidbodyShapes(b);
             else if (b.Anchor.Version != b.SyncedVersion && Abs(b.Anchor.LossyScale) != b.BuiltScale) RebuildRigidbodyShapes(b);
             if (b.Kinematic) KinematicPreStep(b, rb, dt);
             else DynamicPreStep(b, rb);
+            if (b.HasKinematicTarget || b.WriteBack) kinematicMoves.Add(b);
         }
     }
 
@@ -72,7 +90,6 @@ public sealed partial class PhysicsWorld
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.SetActivationState(true);
-                b.WasActive = true;
             }
         }
         if (rb.UseGravity != b.UseGravity)
@@ -242,49 +259,57 @@ public sealed partial class PhysicsWorld
 
     private void PostStep()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        stepCount++;
+        // Dynamic bodies that moved: the library's awake bodies, and those that fell asleep in this step.
+        writtenThisStep.Clear();
+        foreach (var jb in world.RigidBodies.Active)
         {
-            var b = bodies[i];
-            if (b.Owner is null)
-            {
-                // Triggers and meshes under a moving body follow its new pose.
-                SyncOwnBody(b);
-                continue;
-            }
+            if (jb.Tag is not PhysicsBody b || b.Owner is null || b.Kinematic) continue;
+            WritePose(b);
+            writtenThisStep.Add(b);
+        }
+        foreach (var b in writtenLastStep)
+            if (b.WrittenStep != stepCount && b.Index >= 0 && !b.Kinematic && b.Jitter.IsValid) WritePose(b);
+        (writtenLastStep, writtenThisStep) = (writtenThisStep, writtenLastStep);
+
+        for (int i = 0; i < kinematicMoves.Count; i++)
+        {
+            var b = kinematicMoves[i];
+            if (b.Index < 0) continue;
             var jb = b.Jitter;
-            if (b.Kinematic)
+            if (b.HasKinematicTarget)
             {
-                if (b.HasKinematicTarget)
-                {
-                    // Land exactly on the target; the velocity has done its pushing.
-                    b.HasKinematicTarget = false;
-                    jb.Position = ToJ(b.KinematicTargetPosition);
-                    jb.Orientation = ToJ(b.KinematicTargetRotation);
-                }
-                if (b.WriteBack)
-                {
-                    b.WriteBack = false;
-                    WritePose(b);
-                }
-                continue;
+                // Land exactly on the target; the velocity has done its pushing.
+                b.HasKinematicTarget = false;
+                jb.Position = ToJ(b.KinematicTargetPosition);
+                jb.Orientation = ToJ(b.KinematicTargetRotation);
             }
-            bool active = jb.IsActive;
-            if (active || b.WasActive || b.WriteBack)
+            if (b.WriteBack)
             {
                 b.WriteBack = false;
-                WritePose(b);
+                if (b.WrittenStep != stepCount) WritePose(b);
             }
-            b.WasActive = active;
+        }
+        kinematicMoves.Clear();
+
+        // Triggers and meshes under a moving body follow its new pose.
+        for (int i = 0; i < ownBodies.Count; i++)
+        {
+            var b = ownBodies[i];
+            if (b.Anchor.Version != b.SyncedVersion) SyncOwnBody(b);
         }
     }
 
     private void WritePose(PhysicsBody b)
     {
+        // A destroyed body leaves at the end of the frame; until then it no longer moves its object.
+        if (b.Owner is { IsDestroyed: true }) return;
         var jb = b.Jitter;
         var rot = Quaternion.Normalize(FromJ(jb.Orientation));
         var pos = FromJ(jb.Position, inverseUnitScale) - Vector3.Transform(b.CentreOfMass, rot);
         var anchor = b.Anchor;
         anchor.SetPositionAndRotation(pos, rot);
         b.SyncedVersion = anchor.Version;
+        b.WrittenStep = stepCount;
     }
 }

@@ -18,7 +18,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly PhysicsSettings settings;
     private readonly float unitScale;
     private readonly float inverseUnitScale;
+    // Rigid bodies, and the own bodies of static colliders, triggers and meshes (few), each swap-removed.
     private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> ownBodies = new();
+    private readonly List<PhysicsBody> kinematicMoves = new();
+    private List<PhysicsBody> writtenLastStep = new();
+    private List<PhysicsBody> writtenThisStep = new();
+    private long stepCount;
     private readonly List<Collider> triggers = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Collider> queuedColliders = new();
@@ -75,7 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get
         {
             Flush();
-            return bodies.Count;
+            return bodies.Count + ownBodies.Count;
         }
     }
 
@@ -180,10 +186,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (c.IsTrigger || c.StaticOnly || rb?.Body is null) own = true;
             else target = rb.Body;
         }
+        bool reshape = c.ShapesChanged;
+        c.ShapesChanged = false;
         if (c.Body is not null)
         {
             bool same = own ? c.Body.Own == c : wanted && c.Body == target;
-            if (same && !force) return;
+            if (same && !force)
+            {
+                // A new size: rebuild in place, so touches in progress carry on.
+                if (reshape)
+                {
+                    if (own) RebuildOwnShapes(c.Body);
+                    else MarkRebuild(c.Body);
+                }
+                return;
+            }
             Unfile(c);
         }
         if (!wanted) return;
@@ -204,6 +221,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             IsTrigger = c.IsTrigger,
             Layer = c.SceneObject.Layer,
             SyncedVersion = t.Version,
+            WatchesSource = c is MeshCollider,
         };
         c.Body = b;
         b.Colliders.Add(c);
@@ -228,7 +246,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void RebuildOwnShapes(PhysicsBody b)
     {
         var c = b.Own!;
-        PurgePairs(c);
+        SuspendPairs(c);
         if (b.Shapes.Count > 0) b.Jitter.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
         b.Shapes.Clear();
@@ -283,7 +301,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Mass = rb.EffectiveMass,
             SyncedVersion = t.Version,
             Layer = rb.SceneObject.Layer,
-            WasActive = true,
+            Pending = true,
         };
         jb.MotionType = b.Kinematic ? MotionType.Static : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
@@ -347,7 +365,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            PurgePairs(c);
+            SuspendPairs(c);
             var t = c.Transform;
             Vector3 localPos = Vector3.Zero;
             Quaternion localRot = Quaternion.Identity;
@@ -383,21 +401,25 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.Position = ToJ(anchorPos + Vector3.Transform(com, anchorRot), unitScale);
         jb.Orientation = ToJ(anchorRot);
         b.SyncedVersion = anchor.Version;
+        // A changed shape may no longer rest where it slept.
+        if (!b.Kinematic) jb.SetActivationState(true);
     }
 
     private void AddBody(PhysicsBody b)
     {
-        b.Index = bodies.Count;
-        bodies.Add(b);
+        var list = b.Owner is null ? ownBodies : bodies;
+        b.Index = list.Count;
+        list.Add(b);
     }
 
     private void RemoveBody(PhysicsBody b)
     {
-        int last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[b.Index] = moved;
+        var list = b.Owner is null ? ownBodies : bodies;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[b.Index] = moved;
         moved.Index = b.Index;
-        bodies.RemoveAt(last);
+        list.RemoveAt(last);
         b.Index = -1;
     }
 
@@ -418,7 +440,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         // Whatever is still live (Clear without destroying the scene) is filed again afterwards.
         var keepColliders = new List<Collider>();
         var keepBodies = new List<Rigidbody>();
-        foreach (var b in bodies)
+        foreach (var b in bodies.Concat(ownBodies))
         {
             foreach (var c in b.Colliders)
             {
@@ -435,11 +457,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var c in queuedColliders) c.Queued = false;
         foreach (var rb in queuedBodies) rb.Queued = false;
         bodies.Clear();
+        ownBodies.Clear();
+        kinematicMoves.Clear();
         triggers.Clear();
         shapeOwners.Clear();
         queuedColliders.Clear();
         queuedBodies.Clear();
         rebuilds.Clear();
+        writtenLastStep.Clear();
+        writtenThisStep.Clear();
         ClearContacts();
         nextColliderId = 1;
         world.Dispose();

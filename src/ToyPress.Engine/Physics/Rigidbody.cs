@@ -40,7 +40,11 @@ public sealed class Rigidbody : Component
     public bool IsKinematic
     {
         get => isKinematic;
-        set => isKinematic = value;
+        set
+        {
+            isKinematic = value;
+            Touch();
+        }
     }
 
     public float Mass
@@ -51,13 +55,18 @@ public sealed class Rigidbody : Component
             if (!(value > 0) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number");
             mass = value;
+            Touch();
         }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set => useGravity = value;
+        set
+        {
+            useGravity = value;
+            Touch();
+        }
     }
 
     /// <summary>World units per second. Writing it on a kinematic body has no effect on its motion.</summary>
@@ -72,6 +81,7 @@ public sealed class Rigidbody : Component
         {
             pendingVelocity = value;
             HasPendingVelocity = true;
+            Touch();
         }
     }
 
@@ -87,6 +97,7 @@ public sealed class Rigidbody : Component
         {
             pendingAngularVelocity = value;
             HasPendingAngularVelocity = true;
+            Touch();
         }
     }
 
@@ -101,6 +112,7 @@ public sealed class Rigidbody : Component
     {
         MoveTargetPosition = position;
         HasMovePosition = true;
+        Touch();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> (world) at the next physics step, like <see cref="MovePosition"/>.</summary>
@@ -108,12 +120,19 @@ public sealed class Rigidbody : Component
     {
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
+        Touch();
     }
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp()
     {
         if (Body is not null) World?.WakeUp(Body);
+    }
+
+    // The world looks at bodies with requests at the next step; the others it only checks for moved transforms.
+    private void Touch()
+    {
+        if (Body is not null) Body.Pending = true;
     }
 
     internal Vector3 TakePendingVelocity()

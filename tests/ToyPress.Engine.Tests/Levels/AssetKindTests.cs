@@ -58,7 +58,7 @@ public class AssetKindTests
         "bad.json: assets.m.primitive: unknown primitive \"donut\" (expected box, sphere, icosphere, cylinder, capsule, grid, prism, bowl or lathe)")]
     [InlineData("""{ "assets": { "m": { "kind": "mesh" } } }""", "bad.json: assets.m: this mesh needs \"primitive\"")]
     [InlineData("""{ "assets": { "m": { "kind": "mesh", "primitive": "box", "radius": 1 } } }""",
-        "bad.json: assets.m.radius: unknown key (expected one of kind, primitive, size)")]
+        "bad.json: assets.m.radius: unknown key (expected one of kind, primitive, color, size)")]
     [InlineData("""{ "assets": { "m": { "kind": "mesh", "primitive": "sphere", "radius": -1 } } }""",
         "bad.json: assets.m: radius must be a positive number")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "color": "red" } } }""",

@@ -150,6 +150,18 @@ public sealed class LevelReaderTests : IDisposable
         Assert.Equal(new[] { "second", "first", "first" }, friends.Select(f => f.label));
     }
 
+    [Theory]
+    [InlineData(typeof(List<Slot>), true)]
+    [InlineData(typeof(Transform[]), true)]
+    [InlineData(typeof(Physics.LayerMask), true)]
+    [InlineData(typeof(IReadOnlyList<Gadget>), true)]
+    [InlineData(typeof(Token), true)]
+    [InlineData(typeof(Dictionary<string, int>), false)]
+    [InlineData(typeof(List<Queue<int>>), false)]
+    [InlineData(typeof(char), false)]
+    public void Field_types_are_known_to_be_writable_or_not(Type type, bool writable)
+        => Assert.Equal(writable, FieldTypeCheck.Unwritable(type) is null);
+
     [Fact]
     public void Comment_keys_and_trailing_commas_are_allowed()
     {

@@ -7,6 +7,8 @@ namespace ToyPress.Engine.Tests.Levels;
 /// <summary>Every level file in the repository (levels/ and levels/dev/) must read and build.</summary>
 public sealed class RepositoryLevelsTests : IDisposable
 {
+    private static Assembly? game;
+
     public RepositoryLevelsTests() => RegisterGame();
 
     public void Dispose() => Physics.Layers.Reset();
@@ -37,6 +39,21 @@ public sealed class RepositoryLevelsTests : IDisposable
         Assert.NotEqual(0, catalog.Count);
     }
 
+    [Fact]
+    public void Every_level_data_field_of_the_engine_and_the_game_can_be_written_in_a_level_file()
+    {
+        var flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var unwritable =
+            from assembly in new[] { typeof(LevelReader).Assembly, game! }
+            from type in assembly.GetTypes()
+            from field in type.GetFields(flags)
+            where field.IsDefined(typeof(LevelDataAttribute), true)
+            let bad = FieldTypeCheck.Unwritable(field.FieldType)
+            where bad is not null
+            select $"{type.FullName}.{field.Name}: {bad}";
+        Assert.Empty(unwritable);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -53,6 +70,7 @@ public sealed class RepositoryLevelsTests : IDisposable
         var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
         var dll = Path.Combine(RepositoryRoot(), "src", "ToyPress.Game", "bin", configuration, framework, "ToyPress.Game.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("build the solution first (dotnet build ToyPress.slnx): the level files need the game's components", dll);
-        LevelReader.RegisterAssembly(Assembly.LoadFrom(dll));
+        game = Assembly.LoadFrom(dll);
+        LevelReader.RegisterAssembly(game);
     }
 }

@@ -39,6 +39,32 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void ResizingWhileTouchingIsStillOneTouch()
+    {
+        var floor = Floor();
+        var ball = Ball("Ball", new Vector3(0, 0.5f, 0));
+        var log = ball.SceneObject.AddComponent<ContactRecorder>();
+        Run(60);
+        Assert.Single(log.Collisions);
+        for (int i = 0; i < 30; i++)
+        {
+            // A grain swelling while it rests, and the floor widening under it.
+            ball.Transform.LocalScale = new Vector3(1 + i * 0.01f);
+            floor.Size = new Vector3(20 + i * 0.1f, 1, 20);
+            Run(1);
+        }
+        Run(30);
+        Assert.Single(log.Collisions);
+        Assert.Equal(0.12f * 1.29f, ball.Transform.Position.Y, 2);
+        for (int i = 0; i < 5; i++)
+        {
+            floor.Size = new Vector3(20, 1, 20 + i);
+            Run(20);
+        }
+        Assert.Single(log.Collisions);
+    }
+
+    [Fact]
     public void ChildColliderReportsToItsObjectAndToTheBodysObject()
     {
         Floor();

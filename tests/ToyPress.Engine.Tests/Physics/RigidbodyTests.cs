@@ -17,7 +17,8 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.True(ball.Transform.Position.Y < 1.4f, "the ball falls");
         Run(150);
         var p = ball.Transform.Position;
-        Assert.InRange(p.Y, radius - 0.01f, radius + 0.005f);
+        // Grains rest on the surface, not sunk into it (physics runs at ten times the world's scale).
+        Assert.InRange(p.Y, radius - 0.003f, radius + 0.005f);
         Assert.InRange(p.X, 0.29f, 0.31f);
         Assert.InRange(p.Z, -0.21f, -0.19f);
         Assert.True(ball.Velocity.Length() < 0.05f, $"at rest, velocity {ball.Velocity}");

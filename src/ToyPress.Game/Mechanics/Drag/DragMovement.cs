@@ -102,20 +102,18 @@ public sealed class DragMovement : Component
         isTapChecked = false;
         yield return Wait.Seconds(tapTime);
 
-        var ray = mainCamera.IsPresent() ? mainCamera.ScreenPointToRay(Pointer.Position) : default;
-        if (mainCamera.IsPresent()
-            && Physics.Raycast(ray.Origin, ray.Direction, out var hit)
-            && hit.Collider.CompareTag("DragObject"))
+        if (RaycastUnderPointer(out var hit) && hit.Collider.CompareTag("DragObject"))
         {
-            selectedObject = GetDragObjectFromCollider(hit.Collider);
-            if (selectedObject is not null)
+            var picked = GetDragObjectFromCollider(hit.Collider);
+            selectedObject = picked;
+            if (picked is not null)
             {
                 if (Pointer.IsDown)
                 {
-                    if (selectedObject.CanBeDragedOrTaped)
+                    if (picked.CanBeDragedOrTaped)
                     {
-                        selectedObject.IsDragedByPlayer = true;
-                        var position = selectedObject.Transform.Position;
+                        picked.IsDragedByPlayer = true;
+                        var position = picked.Transform.Position;
                         initialPositionDiff = new Vector3(position.X - hit.Point.X, 0, position.Z - hit.Point.Z);
                     }
                     else
@@ -123,7 +121,7 @@ public sealed class DragMovement : Component
                         DeselectObject(false);
                     }
                 }
-                else if (selectedObject.DragControlType == ControlType.DragAndTap)
+                else if (picked.DragControlType == ControlType.DragAndTap)
                 {
                     DoTapActions();
                 }
@@ -134,10 +132,20 @@ public sealed class DragMovement : Component
         isTapChecked = true;
     }
 
+    // The nearest hit of any collider on the default layers, under the finger as it is now.
+    private bool RaycastUnderPointer(out RaycastHit hit)
+    {
+        hit = default;
+        if (!mainCamera.IsPresent()) return false;
+        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
+        return Physics.Raycast(ray.Origin, ray.Direction, out hit);
+    }
+
     private void DoTapActions()
     {
+        // A drag-wait check can outlive its object; with nothing selected there is nothing to tap.
         var tapped = selectedObject;
-        if (tapped is null) return;
+        if (!tapped.IsPresent()) return;
         DebugLog.Write("Tap Actions Started");
         tapped.IsDragedByPlayer = false;
         if (!tapped.CanBeDragedOrTaped || !tapped.CanBeTaped)

@@ -149,4 +149,39 @@ public sealed class DragTapTests : IDisposable
 
         Assert.Contains($"tap A @{TapFrame}", f.Timeline);
     }
+
+    [Fact]
+    public void ATaggedColliderWithoutADragObjectDoesNotStopLaterTaps()
+    {
+        var stray = f.Scene.CreateObject("Stray");
+        stray.Tag = "DragObject";
+        stray.Transform.Position = new Vector3(-2, 0.5f, 0);
+        stray.AddComponent<ToyPress.Engine.Physics.BoxCollider>().Size = Vector3.One;
+        var a = f.AddObject("A", new Vector3(2, 0.5f, 0));
+        f.Down(1, new Vector3(-2, 1, 0));
+        f.Up(2, new Vector3(-2, 1, 0));
+        f.Down(60, Top(a));
+        f.Up(61, Top(a));
+
+        f.RunTo(60 + 48);
+
+        Assert.Equal(new[] { "log: Tap Actions Started", "dragged A: False", "tap A @108", "performed A" }, f.Timeline);
+    }
+
+    [Fact]
+    public void TheTapCheckRunsAfterTheFramesUpdates()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        // Created after the drag movement, so its Update comes later in the frame than the movement's.
+        var probe = f.Scene.CreateObject("Probe").AddComponent<FrameProbe>();
+        probe.Timeline = f.Timeline;
+        probe.Frames.Add(TapFrame);
+        f.Down(1, Top(a));
+        f.Up(2, Top(a));
+
+        f.RunTo(TapFrame);
+
+        Assert.Equal($"update @{TapFrame}", f.Timeline[0]);
+        Assert.Equal("log: Tap Actions Started", f.Timeline[1]);
+    }
 }

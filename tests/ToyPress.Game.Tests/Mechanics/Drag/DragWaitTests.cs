@@ -147,4 +147,16 @@ public sealed class DragWaitTests : IDisposable
         Assert.False(a.IsDragedByPlayer);
         Assert.True(a.rigidbody.IsKinematic);
     }
+
+    [Fact]
+    public void AnObjectDestroyedDuringItsWaitIsNotTapped()
+    {
+        f.RunTo(60);
+        a.SceneObject.Destroy();
+
+        f.RunTo(51 + WaitFrames + 5);
+
+        Assert.DoesNotContain("log: Tap Actions Started", f.Timeline);
+        Assert.Equal("log: Coroutine Ended With Tap Action", f.Events[^1]);
+    }
 }

@@ -1,0 +1,16 @@
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Meshes;
+
+/// <summary>Debug aid: logs its object's position and every vertex of its mesh on the first frame.</summary>
+public sealed class CheckMeshVertexes : Component
+{
+    private Mesh? meshToCheck;
+
+    protected override void Start()
+    {
+        meshToCheck = GetComponent<MeshHolder>()?.SharedMesh;
+        DebugLog.Write("MyTransform position: " + Transform.Position);
+        if (meshToCheck is null) return;
+        foreach (var vertex in meshToCheck.Vertices) DebugLog.Write("Vertex pos: " + vertex);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using Mechanics.Animations;
+using Mechanics.Drag;
+using Mechanics.FragmentedMaterial;
+using Mechanics.Pattern;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Services;
+using UI.GamePlay;
+using VerticesOperations;
+
+namespace Game;
+
+/// <summary>
+/// The one controller of a level: drives the fill stage, the press stage and the finish, and
+/// reports the level's start and completion. The stage itself lives in the progress plane's mode.
+/// </summary>
+public sealed class LevelController : Component
+{
+    [LevelData] private SegmentedToyPattern currrentPattern = null!;
+    [LevelData] private Transform particlesSpawnParrent = null!;
+    [LevelData] private FinishedCheckbox finnishedCheckbox = null!;
+    [LevelData] private VertexProgress vertexMovePlane = null!;
+    [LevelData] private bool isFinalPress = false;
+    [LevelData] private VertexMoveTapAction? finalPress = null;
+    [LevelData] private DragObject? dragObjectForFinalPress = null;
+    [LevelData] private List<DragInstrument> fillObjects = new();
+    [LevelData] private List<DragInstrument> pressObjects = new();
+    [LevelData] private FinishTurnAnimation finishAnimation = null!;
+    [LevelData] private FinishedPanel finishedPanel = null!;
+
+    private static LevelController? instance;
+
+    /// <summary>The registered controller; empty once its level has been unloaded.</summary>
+    public static LevelController? Instance => instance.IsPresent() ? instance : null;
+
+    public event EventHandler? OnPressStageStart;
+
+    public event EventHandler? OnLevelCompleted;
+
+    public SegmentedToyPattern CurrentPattern
+    {
+        get => currrentPattern;
+        private set => currrentPattern = value;
+    }
+
+    public Transform ParticlesSpawnParrent => particlesSpawnParrent;
+
+    public VertexProgress VertexMovePlane => vertexMovePlane;
+
+    protected override void Awake()
+    {
+        if (Instance is not null)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        instance = this;
+        vertexMovePlane.OnAllowedToFinish += VertexMovePlane_OnAllowedToFinish;
+        ReportLevelStart();
+    }
+
+    private void ReportLevelStart() => Analytics.LevelStarted(LevelNumber());
+
+    public void SetCurrentPattern(SegmentedToyPattern pattern) => CurrentPattern = pattern;
+
+    public void PatternFilled() => finnishedCheckbox.Activate();
+
+    /// <summary>The finish button's action: ends the fill stage, or in the press stage starts the finish.</summary>
+    public void FinishedMode()
+    {
+        if (vertexMovePlane.IsFillMode)
+        {
+            DebugLog.Write("Finished Mode");
+            FinishedFilling();
+        }
+        else
+        {
+            FinishedActions();
+        }
+    }
+
+    private void FinishedFilling()
+    {
+        vertexMovePlane.IsFillMode = false;
+        vertexMovePlane.UpdateProgress();
+        foreach (var o in fillObjects) o.ExitAnimation();
+        foreach (var o in pressObjects) o.InitAnimation();
+        OnPressStageStart?.Invoke(this, EventArgs.Empty);
+        DebugLog.Write("Finished Filling");
+    }
+
+    // Nothing guards against a second run: each press outside fill mode finishes the level again.
+    private void FinishedActions()
+    {
+        if (isFinalPress) finalPress!.Tap(dragObjectForFinalPress!);
+        foreach (var o in pressObjects) o.ExitAnimation();
+        finishAnimation.Animate();
+        StartRoutine(ShowUIAfterFinishAnimation(finishAnimation.MoveDuration));
+        OnLevelCompleted?.Invoke(this, EventArgs.Empty);
+        Analytics.LevelFinished(true, 1f, LevelNumber(), null);
+    }
+
+    private void VertexMovePlane_OnAllowedToFinish(object? sender, float e) => finnishedCheckbox.Activate();
+
+    private IEnumerator ShowUIAfterFinishAnimation(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        finishedPanel.SceneObject.SetActive(true);
+    }
+
+    // A scene built without a level loader (or a level outside the build order) reports -1, as the loader does.
+    private string LevelNumber()
+        => (Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1).ToString(CultureInfo.InvariantCulture);
+}

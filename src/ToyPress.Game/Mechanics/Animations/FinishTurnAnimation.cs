@@ -1,0 +1,42 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Rendering;
+using ToyPress.Engine.Tweening;
+
+namespace Mechanics.Animations;
+
+/// <summary>The show at the end of a level: the toy's animation, particles, and the camera and light swinging to their end poses.</summary>
+public sealed class FinishTurnAnimation : Component
+{
+    [LevelData] private Animator animator = null!;
+    [LevelData] private List<ParticleEffect> finishParticles = new();
+    [LevelData] private ParticleEffect afterCameraMoveParticle = null!;
+    [LevelData] private Camera cameraToMove = null!;
+    [LevelData] private Vector3 cameraEndRotation = Vector3.Zero;
+    [LevelData] private Vector3 cameraEndPosition = Vector3.Zero;
+    [LevelData] private float moveDuration = 0f;
+    [LevelData] private Transform lightToTurn = null!;
+    [LevelData] private Vector3 lightEndRotation = Vector3.Zero;
+    [LevelData] private List<SceneObject> toDisable = new();
+
+    public float MoveDuration => moveDuration;
+
+    public void Animate()
+    {
+        animator.SetTrigger("Finished");
+        foreach (var o in toDisable) o.SetActive(false);
+        foreach (var p in finishParticles) p.Play();
+        CameraMovement();
+    }
+
+    private void CameraMovement()
+    {
+        var cam = cameraToMove.Transform;
+        Tween.Rotate(cam, cameraEndRotation, moveDuration);
+        Tween.Move(cam, cameraEndPosition, moveDuration).OnComplete(AfterCameraMove);
+        Tween.Rotate(lightToTurn, lightEndRotation, moveDuration);
+    }
+
+    private void AfterCameraMove() => afterCameraMoveParticle.Play();
+}

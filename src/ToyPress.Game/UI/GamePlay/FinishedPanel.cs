@@ -1,0 +1,45 @@
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.UI;
+
+namespace UI.GamePlay;
+
+/// <summary>The end panel: play the same toy again, or go on to the next one.</summary>
+public sealed class FinishedPanel : Component
+{
+    [LevelData] private Button tryAgainButton = null!;
+    [LevelData] private Button nextToyButton = null!;
+
+    protected override void OnEnable()
+    {
+        tryAgainButton.OnClick.AddListener(TryAgainClicked);
+        nextToyButton.OnClick.AddListener(NextToyClicked);
+    }
+
+    protected override void OnDisable()
+    {
+        tryAgainButton.OnClick.RemoveAllListeners();
+        nextToyButton.OnClick.RemoveAllListeners();
+    }
+
+    private void TryAgainClicked()
+    {
+        var loader = LevelLoader.Active;
+        if (loader.ActiveBuildIndex >= 0)
+        {
+            loader.LoadLevel(loader.ActiveBuildIndex);
+            return;
+        }
+        // A level opened from a file outside the build order has no index: reload that file.
+        var file = loader.Current?.Plan.File;
+        if (file is not null && File.Exists(file)) loader.LoadLevelFile(file);
+        else Diagnostics.Warn("try again: the current level has no build index and no file to reload");
+    }
+
+    private void NextToyClicked()
+    {
+        var loader = LevelLoader.Active;
+        int i = loader.ActiveBuildIndex;
+        loader.LoadLevel(i + 1 < loader.LevelCount ? i + 1 : 0);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using Game;
+using Mechanics.FragmentedMaterial;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.UI;
+
+namespace UI.GamePlay;
+
+/// <summary>Eases a UI slider toward the progress plane's displayed progress whenever the progress is written.</summary>
+public sealed class ProgressSlider : Component
+{
+    /// <summary>Closer than this share of the slider's range, the slider snaps onto its target.</summary>
+    public const float SnapShare = 0.001f;
+
+    [LevelData] private Slider slider = null!;
+    [LevelData] private VertexProgress? plane;
+    [LevelData] private float animationSpeed = 0.5f;
+    private Routine? easing;
+
+    protected override void Start()
+    {
+        if (!plane.IsPresent()) plane = LevelController.Instance?.VertexMovePlane;
+        if (!plane.IsPresent())
+        {
+            Diagnostics.Warn($"{SceneObject.Name}: no progress plane to follow");
+            return;
+        }
+        plane.OnFillProgressChanged += Plane_OnFillProgressChanged;
+    }
+
+    private void Plane_OnFillProgressChanged(object? sender, float e)
+    {
+        // One routine reads the target afresh every frame, so a running one already follows this write.
+        if (easing is { IsRunning: true }) return;
+        if (!SceneObject.ActiveInHierarchy) return;
+        easing = StartRoutine(Ease());
+    }
+
+    private IEnumerator Ease()
+    {
+        while (slider.IsPresent() && plane.IsPresent())
+        {
+            float target = plane.DisplayProgress;
+            // Nothing sensible to show for a broken threshold; keep what the slider shows.
+            if (!float.IsFinite(target)) yield break;
+            // The slider cannot show a value outside its range: it has arrived once it shows the nearest one.
+            float min = MathF.Min(slider.minValue, slider.maxValue);
+            float max = MathF.Max(slider.minValue, slider.maxValue);
+            float shown = Math.Clamp(target, min, max);
+            float value = slider.Value;
+            if (MathF.Abs(shown - value) <= SnapShare * (max - min))
+            {
+                slider.Value = shown;
+                yield break;
+            }
+            slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
+            yield return Wait.Frame;
+        }
+    }
+}

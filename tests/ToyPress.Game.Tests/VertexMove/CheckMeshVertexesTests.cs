@@ -1,0 +1,26 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Meshes;
+
+namespace ToyPress.Game.Tests.VertexMove;
+
+public sealed class CheckMeshVertexesTests
+{
+    [Fact]
+    public void TheFirstFrameLogsThePositionAndEveryLocalVertexOfTheSharedMesh()
+    {
+        var scene = new Scene();
+        DebugLog.Clear();
+        var o = scene.CreateObject("Checked");
+        o.Transform.Position = new Vector3(1, 2, 3);
+        o.AddComponent<MeshHolder>().Set("sharedMesh", new Mesh("M") { Vertices = [new Vector3(0.5f, 0, -1), Vector3.One] });
+        o.AddComponent<CheckMeshVertexes>();
+
+        scene.Frame(1f / 60);
+        scene.Frame(1f / 60);
+
+        Assert.Equal(
+            new[] { "MyTransform position: " + new Vector3(1, 2, 3), "Vertex pos: " + new Vector3(0.5f, 0, -1), "Vertex pos: " + Vector3.One },
+            DebugLog.Lines);
+    }
+}
