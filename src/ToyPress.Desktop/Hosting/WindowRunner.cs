@@ -14,6 +14,11 @@ public static class WindowRunner
     public static int Run(ProgramOptions options, RunPlan plan)
     {
         bool screenshot = options.ScreenshotFile is not null;
+        if (screenshot && Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!)) is { } folder && !Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"{options.ScreenshotFile}: folder {folder} does not exist");
+            return 1;
+        }
         if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
         try
         {
