@@ -2,6 +2,7 @@ using Raylib_cs;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
+using ToyPress.Engine.Levels;
 using ToyPress.Engine.Physics;
 
 namespace ToyPress.Desktop.Tests;
@@ -10,6 +11,9 @@ namespace ToyPress.Desktop.Tests;
 public sealed class SandboxWindowTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("toypress-sandbox-window-").FullName;
+
+    /// <summary>The repository's sandbox level (not in the build order).</summary>
+    internal static string SandboxFile => Path.Combine(LevelCatalog.FindFolder()!, "00-sandbox.json");
 
     public void Dispose()
     {
@@ -27,7 +31,7 @@ public sealed class SandboxWindowTests : IDisposable
         try
         {
             using var renderer = new SceneRenderer();
-            var plan = new RunPlan(Seed: 1, Level: 0, LevelFile: null, Width: 540, Height: 960, ReplayEvents: null, DataDir: data);
+            var plan = new RunPlan(Seed: 1, Level: null, LevelFile: SandboxFile, Width: 540, Height: 960, ReplayEvents: null, DataDir: data);
             using var session = GameSession.Create(plan, live: null, recordFile: null);
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             ScreenPixels pixels = null!;
