@@ -24,7 +24,7 @@ public class PhysicsStepBenchmark
     private PhysicsWorld world = null!;
     private int seed;
 
-    [Params("Game", "Game single-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Bowl 500", "Bowl 2000", "Bowl 5000")]
+    [Params("Game", "Game single-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Game substeps-2", "Bowl 500", "Bowl 2000", "Bowl 5000")]
     public string Case { get; set; } = "Game";
 
     [IterationSetup]
@@ -37,6 +37,7 @@ public class PhysicsStepBenchmark
             "Game unit-scale-1" => new PhysicsSettings { UnitScale = 1 },
             "Game no-sleep" => new PhysicsSettings { AllowSleeping = false },
             "Game solver-4-2" => new PhysicsSettings { SolverIterations = 4, RelaxationIterations = 2 },
+            "Game substeps-2" => new PhysicsSettings { Substeps = 2 },
             _ => new PhysicsSettings(),
         };
         if (Case.StartsWith("Bowl", StringComparison.Ordinal))
