@@ -32,7 +32,7 @@ public static class App
         Diagnostics.Listener = Console.Error.WriteLine;
         try
         {
-            if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames);
+            if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null);
             return options.Headless ? HeadlessRunner.Run(plan, options.Frames) : WindowRunner.Run(options, plan);

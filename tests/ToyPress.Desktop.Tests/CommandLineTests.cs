@@ -23,7 +23,7 @@ public sealed class CommandLineTests
         Assert.Equal("rec.jsonl", shot.RecordFile);
 
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
-                     "--screenshot", "--record", "--replay", "--debug-draw", "--bench-draw" })
+                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--bench-draw" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
 

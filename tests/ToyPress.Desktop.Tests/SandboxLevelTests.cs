@@ -2,6 +2,7 @@ using System.Numerics;
 using Sandbox;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
 using ToyPress.Engine.Meshes;
 using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
@@ -22,7 +23,9 @@ public sealed class SandboxLevelTests : IDisposable
     [Fact]
     public void PiecesRainIntoTheMoldAndTheGridWaves()
     {
-        var plan = new RunPlan(Seed: 1, Level: 0, LevelFile: null, Width: 540, Height: 960, ReplayEvents: null, DataDir: data);
+        // The sandbox is not in the build order; it loads by file, as with --level-file.
+        string file = Path.Combine(LevelCatalog.FindFolder()!, "00-sandbox.json");
+        var plan = new RunPlan(Seed: 1, Level: null, LevelFile: file, Width: 540, Height: 960, ReplayEvents: null, DataDir: data);
         using var session = GameSession.Create(plan, live: null, recordFile: null);
         session.Frame(1f / 60);
         var wave = session.Scene.FindObjectOfType<SandboxWave>()!;

@@ -244,4 +244,52 @@ public sealed class SceneDrawingTests
             Assert.Equal(0, renderer.Meshes.Count);
         });
     }
+
+    [WindowFact]
+    public void CameraPickingAgreesWithWhatIsDrawnAndTexturesRepeat()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0, 0, 0), new ColorRgba(0, 0, 0));
+            var cam = Camera.Main!;
+            cam.Transform.Position = new Vector3(1, 6, -7);
+            cam.Transform.EulerAngles = new Vector3(35, 8, 0);
+            var target = new Vector3(1.8f, 0.5f, 1.2f);
+            var box = Shape(scene, Primitives.Box(0.6f), new EngineMaterial("unlit green", new ColorRgba(0, 1, 0)) { Lit = false }, target);
+            box.Transform.EulerAngles = new Vector3(0, 30, 0);
+            // A checkered floor: unlit, two cells per unit.
+            var floor = Shape(scene, Primitives.Box(new Vector3(8, 0.1f, 8)), new EngineMaterial("floor", ColorRgba.White)
+            {
+                Lit = false,
+                MainTexture = Texture.Checker(new ColorRgba(1, 0, 0), new ColorRgba(0, 0, 1), cells: 2, size: 16),
+                MainTextureScale = new Vector2(8, 8),
+            }, new Vector3(0, -0.05f, 0));
+            Assert.True(floor.GetComponent<MeshHolder>()!.SharedMesh!.HasUv);
+
+            var pixels = RunFrames(scene, renderer, 2);
+            // Where the engine projects the box's centre, the box is drawn.
+            var at = cam.WorldToScreenPoint(target);
+            Assert.InRange(at.X, 100, 440);
+            Assert.InRange(at.Y, 100, 860);
+            var c = pixels.Average((int)at.X - 2, (int)at.Y - 2, 5, 5);
+            Assert.True(c.G > 240 && c.R < 15 && c.B < 15, $"at {at}: {c}");
+            // The ray through that pixel hits the box: picking and drawing agree.
+            var ray = cam.ScreenPointToRay(new Vector2(at.X, at.Y));
+            float along = Vector3.Dot(target - ray.Origin, ray.Direction);
+            Assert.True(Vector3.Distance(ray.GetPoint(along), target) < 0.01f);
+
+            // The floor shows both checker colours, and only those.
+            int red = 0, blue = 0, other = 0;
+            for (int y = 600; y < 960; y += 7)
+            for (int x = 0; x < 540; x += 7)
+            {
+                var p = pixels[x, y];
+                if (p.R > 200 && p.G < 40 && p.B < 40) red++;
+                else if (p.B > 200 && p.R < 40 && p.G < 40) blue++;
+                else other++;
+            }
+            Assert.True(red > 200 && blue > 200, $"red {red}, blue {blue}");
+            Assert.True(other < (red + blue) / 5, $"{other} pixels are neither checker colour");
+        });
+    }
 }

@@ -10,8 +10,9 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (!ci && !DisplayCheck.IsDisplayAvailable())
+        string? ci = Environment.GetEnvironmentVariable("CI");
+        bool underCi = !string.IsNullOrEmpty(ci) && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
+        if (!underCi && !DisplayCheck.IsDisplayAvailable())
             Skip = "no display (set DISPLAY or run under xvfb-run); window tests skipped";
     }
 }

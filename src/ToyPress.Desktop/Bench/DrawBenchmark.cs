@@ -23,9 +23,10 @@ public static class DrawBenchmark
     public const int WarmupFrames = 15;
     public const int DefaultFrames = 120;
 
-    public static int Run(int particles, int? frames)
+    public static int Run(int particles, int? frames, bool msaa = true)
     {
-        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false)) return 1;
+        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return 1;
+        Console.WriteLine(msaa ? "4x MSAA" : "no MSAA");
         try
         {
             int measured = frames ?? DefaultFrames;
@@ -36,8 +37,15 @@ public static class DrawBenchmark
                 renderer.UseInstancing = instancing;
                 var times = new List<double>();
                 int calls = 0;
+                var process = Process.GetCurrentProcess();
+                TimeSpan cpuStart = TimeSpan.Zero;
                 for (int f = 0; f < WarmupFrames + measured; f++)
                 {
+                    if (f == WarmupFrames)
+                    {
+                        process.Refresh();
+                        cpuStart = process.TotalProcessorTime;
+                    }
                     var clock = Stopwatch.StartNew();
                     float t = f / 60f;
                     for (int i = 0; i < cubes.Count; i++)
@@ -54,10 +62,13 @@ public static class DrawBenchmark
                     if (f >= WarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
                     calls = renderer.LastDrawCalls;
                 }
+                process.Refresh();
+                // CPU time of all threads (the software rasteriser's included): a load-independent cost.
+                double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / measured;
                 times.Sort();
                 double median = times[times.Count / 2];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{particles} cubes, {(instancing ? "instanced    " : "one draw each")}: median {median,7:F2} ms/frame ({1000 / median,4:F0} fps), {calls} draw calls, {measured} frames"));
+                    $"{particles} cubes, {(instancing ? "instanced    " : "one draw each")}: median {median,7:F2} ms/frame ({1000 / median,4:F0} fps), CPU {cpu,7:F1} ms/frame, {calls} draw calls, {measured} frames"));
             }
             return 0;
         }

@@ -21,12 +21,13 @@ public static class OptionParser
           --record FILE          write the pointer (mouse) to FILE as JSON lines
           --replay FILE          feed the pointer from a file written by --record
           --debug-draw           draw the game's debug lines
+          --no-msaa              draw without multisampling (faster under software GL)
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
         """;
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, debugDraw = false;
+        bool help = false, headless = false, debugDraw = false, noMsaa = false;
         int? level = null, seed = null, frames = null, bench = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
 
@@ -68,6 +69,9 @@ public static class OptionParser
                 case "--debug-draw":
                     debugDraw = true;
                     break;
+                case "--no-msaa":
+                    noMsaa = true;
+                    break;
                 case "--bench-draw":
                     bench = Int(args, ref i, min: 1);
                     break;
@@ -104,6 +108,7 @@ public static class OptionParser
             RecordFile = record,
             ReplayFile = replay,
             DebugDraw = debugDraw,
+            NoMsaa = noMsaa,
             BenchDraw = bench,
         };
     }

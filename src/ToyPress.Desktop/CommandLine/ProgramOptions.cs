@@ -25,6 +25,9 @@ public sealed class ProgramOptions
 
     public bool DebugDraw { get; init; }
 
+    /// <summary>Without multisampling: much cheaper under software GL.</summary>
+    public bool NoMsaa { get; init; }
+
     /// <summary>Particle count of the draw benchmark; null when not benchmarking.</summary>
     public int? BenchDraw { get; init; }
 }

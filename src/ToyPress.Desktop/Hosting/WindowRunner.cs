@@ -14,7 +14,12 @@ public static class WindowRunner
     public static int Run(ProgramOptions options, RunPlan plan)
     {
         bool screenshot = options.ScreenshotFile is not null;
-        if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot)) return 1;
+        if (screenshot && Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!)) is { } folder && !Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"{options.ScreenshotFile}: folder {folder} does not exist");
+            return 1;
+        }
+        if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
         try
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };

@@ -54,7 +54,9 @@ public static class ShaderSources
             model[2][3] = 0.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // Rotation and uniform scale (what instanced objects use): mat3(model) keeps normals' directions,
+            // and skipping the inverse matters: software GL shades vertices on one thread.
+            fragNormal = mat3(model) * vertexNormal;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;

@@ -16,7 +16,7 @@ public static class GameWindow
     /// Opens the window, or returns false after printing why (no display). Never calls into the
     /// native window code without a display: that would crash the process.
     /// </summary>
-    public static bool TryOpen(int width = DefaultWidth, int height = DefaultHeight, bool vsync = true)
+    public static bool TryOpen(int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, bool msaa = true)
     {
         if (IsOpen) throw new InvalidOperationException("the window is already open");
         if (!DisplayCheck.IsDisplayAvailable())
@@ -25,7 +25,8 @@ public static class GameWindow
             return false;
         }
         NativeLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);

@@ -74,8 +74,9 @@ public sealed class LevelLoader
         Current?.ReleaseTemplates();
         Current = null;
         Scene.Clear();
-        Current = next.Plan.Build(Scene);
+        // Components of the new level read their own build index while they are created.
         ActiveBuildIndex = next.Index;
+        Current = next.Plan.Build(Scene);
         Loaded?.Invoke(Current);
     }
 }

@@ -61,23 +61,7 @@ public sealed class LevelController : Component
         ReportLevelStart();
     }
 
-    private void ReportLevelStart()
-    {
-        // While the loader is still building this level it names the previous level's index; the
-        // report then goes out the moment the build is done, still before anything else runs.
-        var loader = Scene.GetService<LevelLoader>();
-        if (loader is not null && loader.Current is null)
-        {
-            void OnLoaded(LoadedLevel _)
-            {
-                loader.Loaded -= OnLoaded;
-                if (!IsDestroyed) Analytics.LevelStarted(LevelNumber());
-            }
-            loader.Loaded += OnLoaded;
-            return;
-        }
-        Analytics.LevelStarted(LevelNumber());
-    }
+    private void ReportLevelStart() => Analytics.LevelStarted(LevelNumber());
 
     public void SetCurrentPattern(SegmentedToyPattern pattern) => CurrentPattern = pattern;
 
