@@ -7,10 +7,9 @@ using ToyPress.Engine.Physics;
 namespace ToyPress.Bench;
 
 /// <summary>
-/// One physics step of the game's own situations. "Game": 2,000 grains of the level size in a
-/// box mold, 1,900 settled (kinematic) and a burst of 100 falling onto them; its variants change
-/// one setting. "Bowl N": N dynamic grains piling up in a triangle-mesh bowl. Each iteration builds
-/// a fresh scene, lets it run a little, then times 60 steps; the median of every timed step is
+/// One physics step in the game's own situation: 2,000 grains of the level size in a box mold,
+/// 1,900 settled (kinematic) and a burst of 100 falling onto them; the variants change one setting
+/// each. Each iteration builds a fresh scene and times 60 steps; the median of every timed step is
 /// printed at the end of each case.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: Iterations, invocationCount: 1)]
@@ -24,7 +23,7 @@ public class PhysicsStepBenchmark
     private PhysicsWorld world = null!;
     private int seed;
 
-    [Params("Game", "Game single-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Bowl 500", "Bowl 2000", "Bowl 5000")]
+    [Params("Game", "Game single-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Game substeps-2")]
     public string Case { get; set; } = "Game";
 
     [IterationSetup]
@@ -37,20 +36,11 @@ public class PhysicsStepBenchmark
             "Game unit-scale-1" => new PhysicsSettings { UnitScale = 1 },
             "Game no-sleep" => new PhysicsSettings { AllowSleeping = false },
             "Game solver-4-2" => new PhysicsSettings { SolverIterations = 4, RelaxationIterations = 2 },
+            "Game substeps-2" => new PhysicsSettings { Substeps = 2 },
             _ => new PhysicsSettings(),
         };
-        if (Case.StartsWith("Bowl", StringComparison.Ordinal))
-        {
-            int count = int.Parse(Case.AsSpan(5));
-            (_, world) = PhysicsScenes.Bowl(settings, count);
-            // Let the grains drop onto the floor first: the timed steps are the piling up.
-            for (int i = 0; i < 60; i++) world.Step(Time.FixedDeltaTime);
-        }
-        else
-        {
-            (_, world) = PhysicsScenes.MoldWithSettledParticles(settings, settled: 1900, falling: 100, seed: seed++);
-            world.Step(Time.FixedDeltaTime);
-        }
+        (_, world) = PhysicsScenes.MoldWithSettledParticles(settings, settled: 1900, falling: 100, seed: seed++);
+        world.Step(Time.FixedDeltaTime);
     }
 
     [Benchmark(OperationsPerInvoke = Steps)]

@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (proxy is not RigidBodyShape other || !shapeOwners.TryGetValue(other.ShapeId, out var c)) continue;
                     if (c == trigger || c.IsTrigger || c.IsDestroyed || !c.Live || c.Body is null) continue;
-                    var otherRb = c.Body.Owner;
+                    var otherRb = c.Body.Owner ?? c.FindRigidbody();
                     if (triggerRb is null && otherRb is null) continue;
                     if (triggerRb is not null && triggerRb == otherRb) continue;
                     if (!Layers.Collide(layer, c.SceneObject.Layer)) continue;
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         var collision = new Collision(self, other);
         var o = self.SceneObject;
         Send(o, collision, null);
-        var rbObject = self.Body?.Owner?.SceneObject;
+        var rbObject = self.AttachedRigidbody?.SceneObject;
         if (rbObject is not null && rbObject != o) Send(rbObject, collision, null);
     }
 
@@ -222,7 +222,7 @@ public sealed partial class PhysicsWorld
     {
         var o = self.SceneObject;
         Send(o, null, other);
-        var rbObject = self.Body?.Owner?.SceneObject ?? (self.IsTrigger ? self.FindRigidbody()?.SceneObject : null);
+        var rbObject = self.AttachedRigidbody?.SceneObject;
         if (rbObject is not null && rbObject != o) Send(rbObject, null, other);
     }
 

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
             {
                 // Kinematic means held in place until moved: no velocity carries over.
                 jb.MotionType = MotionType.Static;
+                KeepAsleep(jb);
             }
             else
             {
@@ -90,6 +91,9 @@ public sealed partial class PhysicsWorld
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.SetActivationState(true);
+                // Placing it again makes the tree look for its neighbours now: while it was not
+                // dynamic it kept no candidate pairs with the static things it rests on.
+                jb.Position = jb.Position;
             }
         }
         if (rb.UseGravity != b.UseGravity)
@@ -231,6 +235,7 @@ public sealed partial class PhysicsWorld
             if (++b.StillSteps >= KinematicRestSteps)
             {
                 jb.MotionType = MotionType.Static;
+                KeepAsleep(jb);
                 b.Moving = false;
             }
         }
@@ -254,6 +259,7 @@ public sealed partial class PhysicsWorld
         {
             jb.Position = pos;
             jb.Orientation = rot;
+            KeepAsleep(jb);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 using ToyPress.Engine.Core;
 using static ToyPress.Engine.Physics.JitterMath;
 
@@ -114,6 +115,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             BroadPhaseFilter = filter,
         };
+        w.DynamicTree.Filter = ContactFilter.MayPair;
         return w;
     }
 
@@ -241,6 +243,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
         b.Shapes.AddRange(c.Shapes);
         if (b.Shapes.Count > 0) b.Jitter.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+        KeepAsleep(b.Jitter);
     }
 
     private void RebuildOwnShapes(PhysicsBody b)
@@ -403,7 +406,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.SyncedVersion = anchor.Version;
         // A changed shape may no longer rest where it slept.
         if (!b.Kinematic) jb.SetActivationState(true);
+        else if (!b.Moving) KeepAsleep(jb);
     }
+
+    /// <summary>
+    /// Placing a static body wakes it in the library, and an awake static body is paired with every
+    /// neighbour at each step until it sleeps again: put it to sleep at once.
+    /// </summary>
+    internal static void KeepAsleep(JBody jb) => jb.SetActivationState(false);
 
     private void AddBody(PhysicsBody b)
     {

@@ -54,6 +54,26 @@ public sealed class LifecycleTests : PhysicsFixture
     }
 
     [Fact]
+    public void BodyWithoutEnabledCollidersStillMovesAndTakesThemBack()
+    {
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 0.12f, 0));
+        Run(30);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        Run(30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, "nothing holds it up");
+        ball.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 1, 0);
+        collider.Enabled = true;
+        Run(10);
+        Assert.Equal(1f, ball.Transform.Position.Y, 4);
+        ball.IsKinematic = false;
+        Run(120);
+        Assert.Equal(0.12f, ball.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void KinematicMoveRotationTurnsTheBodyAndItsTransform()
     {
         var paddle = Box("Paddle", Vector3.Zero, new Vector3(2, 0.2f, 0.2f));

@@ -42,6 +42,19 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.True(ball.Transform.Position.Y < 0.2f, "dynamic again, it falls");
     }
 
+    [Fact]
+    public void SettledGrainsReleasedToPhysicsStayOnWhatTheyRestOn()
+    {
+        Floor();
+        // Grains placed kinematic in a touching stack, then handed to physics (a pressed shape thawing).
+        var grains = Enumerable.Range(0, 3).Select(i => Ball($"G{i}", new Vector3(0, 0.12f + i * 0.24f, 0), kinematic: true)).ToList();
+        Run(30);
+        foreach (var g in grains) g.IsKinematic = false;
+        Run(60);
+        for (int i = 0; i < grains.Count; i++)
+            Assert.InRange(grains[i].Transform.Position.Y, 0.12f + i * 0.24f - 0.01f, 0.12f + i * 0.24f + 0.01f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

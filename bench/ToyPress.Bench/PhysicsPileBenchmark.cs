@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Physics;
+
+namespace ToyPress.Bench;
+
+/// <summary>
+/// One physics step with many awake grains: 500, 2,000 or 5,000 dynamic grains of the level size
+/// piling up in a triangle-mesh bowl, with the game's settings. Each iteration builds a fresh scene,
+/// lets the grains drop for a second, then times 60 steps; the median of every timed step is printed.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: Iterations, invocationCount: 1)]
+public class PhysicsPileBenchmark
+{
+    private const int Steps = 60;
+    private const int Iterations = 12;
+
+    // Step times of every iteration; the measured ones are the last Iterations (warm-up runs first).
+    private readonly List<List<double>> stepTimes = new();
+    private PhysicsWorld world = null!;
+
+    [Params(500, 2000, 5000)]
+    public int Grains { get; set; } = 500;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        (_, world) = PhysicsScenes.Bowl(new PhysicsSettings(), Grains);
+        // Let the grains drop onto the floor first: the timed steps are the piling up.
+        for (int i = 0; i < 60; i++) world.Step(Time.FixedDeltaTime);
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void Step()
+    {
+        var times = new List<double>(Steps);
+        for (int i = 0; i < Steps; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(Time.FixedDeltaTime);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        stepTimes.Add(times);
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => world.Dispose();
+
+    [GlobalCleanup]
+    public void Report()
+    {
+        if (stepTimes.Count == 0) return;
+        var sorted = stepTimes.Skip(Math.Max(0, stepTimes.Count - Iterations)).SelectMany(t => t).Order().ToList();
+        Console.WriteLine($"// Bowl {Grains}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
+    }
+}
