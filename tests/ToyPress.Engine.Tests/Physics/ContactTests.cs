@@ -166,6 +166,19 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void ChangingAnObjectsLayerAppliesTheNewRulesAtOnce()
+    {
+        Layers.Configure(new Dictionary<string, int> { ["Form"] = 8, ["Particles"] = 9 }, new[] { (8, 9) });
+        Floor(layer: 8);
+        var ball = Ball("Ball", new Vector3(0, 0.5f, 0));
+        Run(60);
+        Assert.Equal(0.12f, ball.Transform.Position.Y, 2);
+        ball.SceneObject.Layer = 9;
+        Run(30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, "now on a layer the floor ignores");
+    }
+
+    [Fact]
     public void CallbackMayDeactivateTheOtherObject()
     {
         var sink = Box("Sink", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
