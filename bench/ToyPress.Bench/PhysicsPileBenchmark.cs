@@ -10,6 +10,7 @@ namespace ToyPress.Bench;
 /// One physics step with many awake grains: 500, 2,000 or 5,000 dynamic grains of the level size
 /// piling up in a triangle-mesh bowl, with the game's settings. Each iteration builds a fresh scene,
 /// lets the grains drop for a second, then times 60 steps; the median of every timed step is printed.
+/// Each count runs multi-threaded and on one thread.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: Iterations, invocationCount: 1)]
 public class PhysicsPileBenchmark
@@ -21,13 +22,17 @@ public class PhysicsPileBenchmark
     private readonly List<List<double>> stepTimes = new();
     private PhysicsWorld world = null!;
 
-    [Params(500, 2000, 5000)]
+    [Params(150, 500, 2000, 5000)]
     public int Grains { get; set; } = 500;
+
+    // Where handing the step to worker threads starts to pay (PhysicsSettings.MultiThreadedFromBodies).
+    [Params(true, false)]
+    public bool MultiThreaded { get; set; } = true;
 
     [IterationSetup]
     public void Setup()
     {
-        (_, world) = PhysicsScenes.Bowl(new PhysicsSettings(), Grains);
+        (_, world) = PhysicsScenes.Bowl(new PhysicsSettings { MultiThreaded = MultiThreaded }, Grains);
         // Let the grains drop onto the floor first: the timed steps are the piling up.
         for (int i = 0; i < 60; i++) world.Step(Time.FixedDeltaTime);
     }
@@ -53,6 +58,6 @@ public class PhysicsPileBenchmark
     {
         if (stepTimes.Count == 0) return;
         var sorted = stepTimes.Skip(Math.Max(0, stepTimes.Count - Iterations)).SelectMany(t => t).Order().ToList();
-        Console.WriteLine($"// Bowl {Grains}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
+        Console.WriteLine($"// Bowl {Grains} {(MultiThreaded ? "multi-thread" : "single-thread")}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
     }
 }

@@ -23,7 +23,7 @@ public class PhysicsStepBenchmark
     private PhysicsWorld world = null!;
     private int seed;
 
-    [Params("Game", "Game single-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Game substeps-2")]
+    [Params("Game", "Game single-thread", "Game always-multi-thread", "Game regular-solve", "Game unit-scale-1", "Game no-sleep", "Game solver-4-2", "Game substeps-2")]
     public string Case { get; set; } = "Game";
 
     [IterationSetup]
@@ -32,6 +32,7 @@ public class PhysicsStepBenchmark
         var settings = Case switch
         {
             "Game single-thread" => new PhysicsSettings { MultiThreaded = false },
+            "Game always-multi-thread" => new PhysicsSettings { MultiThreadedFromBodies = 1 },
             "Game regular-solve" => new PhysicsSettings { Deterministic = false },
             "Game unit-scale-1" => new PhysicsSettings { UnitScale = 1 },
             "Game no-sleep" => new PhysicsSettings { AllowSleeping = false },

@@ -19,9 +19,11 @@ public sealed class PhysicsSettings
 
     /// <summary>
     /// Fewer awake bodies than this step on one thread: handing a few bodies to worker threads costs
-    /// more than it saves. Deterministic solving gives the same result either way.
+    /// more than it saves (100 grains falling onto a settled pile: 0.69 ms a step on one thread, 1.06 ms
+    /// on the workers; 150 grains piling up: 0.90 against 0.76 ms). Deterministic solving gives the same
+    /// result either way.
     /// </summary>
-    public int MultiThreadedFromBodies { get; init; } = 32;
+    public int MultiThreadedFromBodies { get; init; } = 128;
 
     /// <summary>Same input, same result, across runs and thread counts (replays and tests rely on it).</summary>
     public bool Deterministic { get; init; } = true;
