@@ -24,7 +24,7 @@ public sealed class FillMovePlaneTests
     {
         var s = new ProgressScene();
         // initialY ÷ filledHeight = 0.5 is taken off each height: the high part gives 1 per vertex,
-        // the low part 0 (a (y − initialY) ÷ filledHeight reading would give 0.5 and 0 instead).
+        // the lower one gives 0 (a (y − initialY) ÷ filledHeight reading would give 0.5 and 0 instead).
         var high = s.Holder("High", Enumerable.Repeat(2f, highCount).ToArray());
         var low = s.Holder("Low", Enumerable.Repeat(0.5f, lowCount).ToArray());
         var plane = s.FillMovePlane(high, low).Set("initialY", 1f).Set("filledHeight", 2f);
