@@ -1,3 +1,4 @@
+using System.Globalization;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Meshes;
 
@@ -9,8 +10,10 @@ public sealed class CheckMeshVertexes : Component
     protected override void Start()
     {
         meshToCheck = GetComponent<MeshHolder>()?.SharedMesh;
-        DebugLog.Write("MyTransform position: " + Transform.Position);
+        // Invariant numbers: the lines must read the same on every machine.
+        DebugLog.Write(string.Create(CultureInfo.InvariantCulture, $"MyTransform position: {Transform.Position}"));
         if (meshToCheck is null) return;
-        foreach (var vertex in meshToCheck.Vertices) DebugLog.Write("Vertex pos: " + vertex);
+        foreach (var vertex in meshToCheck.Vertices)
+            DebugLog.Write(string.Create(CultureInfo.InvariantCulture, $"Vertex pos: {vertex}"));
     }
 }
