@@ -19,7 +19,10 @@ public sealed class VertexMoveTapAction : DragTapAction
 {
     [LevelData] private Form moveForm = Form.Circle;
     [LevelData] private float radius = 0f;
+    // Level files set it; this action does not require a selected form target, so nothing reads it.
+#pragma warning disable CS0414
     [LevelData] private bool checkForSelected = true;
+#pragma warning restore CS0414
     [LevelData] private List<MeshHolder> planeMeshFilters = new();
     [LevelData] private float maxY = 0f;
     [LevelData] private float centerAnimationTime = 0f;
@@ -47,9 +50,6 @@ public sealed class VertexMoveTapAction : DragTapAction
     private float memoTau = float.NaN;
     private float memoCenter;
     private float memoSides;
-
-    /// <summary>Kept for level files; this action does not require a selected form target.</summary>
-    public bool CheckForSelected => checkForSelected;
 
     /// <summary>Meshes still animating; reaching 0 unlocks the object and updates the plane.</summary>
     public int WorkingCoroutines

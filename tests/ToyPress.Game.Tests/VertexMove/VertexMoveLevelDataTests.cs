@@ -65,7 +65,7 @@ public sealed class VertexMoveLevelDataTests
 
         var press = level.Object("press").GetComponent<VertexMoveTapAction>()!;
         Assert.Equal(Form.Rectangle, press.Get("moveForm"));
-        Assert.False(press.CheckForSelected);
+        Assert.False((bool)press.Get("checkForSelected")!);
         Assert.Same(plane, press.Get("movePlane"));
         Assert.Equal(new ColorRgba(0.9f, 0.2f, 0.3f, 1), press.Get("paintColor"));
         Assert.Equal(1f, ((AnimationCurve)press.Get("distanceToHightCurve")!).Evaluate(0));
