@@ -45,4 +45,19 @@ public sealed class VertexMoveSelectionTests
 
         Assert.Equal(new[] { 1f, 0.5f, 0f }, surface.Mesh.Vertices.Select(v => v.Y));
     }
+
+    [Fact]
+    public void InASquaresCornerTheBlendStopsAtTheRimCurve()
+    {
+        var s = new VertexMoveScene();
+        s.Action.Set("moveForm", Form.Rectangle)
+            .Set("yToTimeSides", ToyPress.Engine.Maths.AnimationCurve.Constant(0f, 1f, 0.25f));
+        // About 1.41 radii away: past the rim the rim curve alone sets the rise.
+        var surface = s.Surface([new Vector3(-1f, 0, -1f)]);
+        s.Use(surface);
+
+        s.TapAndRun();
+
+        Assert.Equal(0.25f, surface.Mesh.Vertices[0].Y, 5);
+    }
 }
