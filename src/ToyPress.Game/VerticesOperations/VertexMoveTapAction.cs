@@ -112,7 +112,8 @@ public sealed class VertexMoveTapAction : DragTapAction
                 var w = Vector3.Transform(vertices[i], toWorld);
                 if (!IsPointInsideForm(new Vector2(w.X, w.Z))) continue;
                 if (isPressing && !(w.Y >= maxY)) continue;
-                float n = Vector2.Distance(new Vector2(w.X, w.Z), dropCenter) / radius;
+                // A zero radius selects only a vertex right at the centre; 0 / 0 would lock the object for good.
+                float n = radius > 0f ? Vector2.Distance(new Vector2(w.X, w.Z), dropCenter) / radius : 0f;
                 float target = isPressing ? maxY : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
                 if (target < 0f) target = 0f;
                 else if (target > limitY) target = limitY;

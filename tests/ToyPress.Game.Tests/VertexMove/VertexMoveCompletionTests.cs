@@ -40,6 +40,21 @@ public sealed class VertexMoveCompletionTests
     }
 
     [Fact]
+    public void AZeroRadiusStillEndsTheMoveOfAVertexRightUnderTheObject()
+    {
+        var s = new VertexMoveScene();
+        s.Action.Set("radius", 0f);
+        var surface = s.Surface([Vector3.Zero]);
+        s.Use(surface);
+
+        s.TapAndRun();
+
+        Assert.Equal(0, s.Action.WorkingCoroutines);
+        Assert.True(s.Object.CanBeDragedOrTaped);
+        Assert.False(float.IsNaN(surface.Mesh.Vertices[0].Y));
+    }
+
+    [Fact]
     public void WithoutReturnTheObjectStaysWhereItWasTapped()
     {
         var s = new VertexMoveScene(new Vector3(0.5f, 1f, 0f));
