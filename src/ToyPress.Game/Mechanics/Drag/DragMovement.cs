@@ -214,7 +214,10 @@ public sealed class DragMovement : Component
     {
         if (selectedObject.IsPresent() && selectedObject.ReturnPoint.IsPresent())
         {
-            selectedObject.Transform.Position = selectedObject.ReturnPoint.Position;
+            var home = selectedObject.ReturnPoint.Position;
+            selectedObject.Transform.Position = home;
+            // A drag move still waiting for a physics step (a short frame) would carry the body back.
+            selectedObject.rigidbody.MovePosition(home);
             return;
         }
         DebugLog.Write("Cannot Return to Point");
