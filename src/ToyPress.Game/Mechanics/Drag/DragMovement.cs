@@ -42,6 +42,13 @@ public sealed class DragMovement : Component
         fillRaycastPlane = new Plane(Vector3.UnitY, fillPlanePoint.Position);
     }
 
+    protected override void OnEnable()
+    {
+        // A tap check still held here was cut off by deactivation and will never end; kept, it would
+        // make every later press count as one that came while a check runs.
+        if (checkTapAction is not null && !checkTapAction.IsRunning) checkTapAction = null;
+    }
+
     protected override void Update()
     {
         if (Pointer.GoesDown && checkTapAction is null)
