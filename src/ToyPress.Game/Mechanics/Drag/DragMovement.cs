@@ -42,6 +42,13 @@ public sealed class DragMovement : Component
         fillRaycastPlane = new Plane(Vector3.UnitY, fillPlanePoint.Position);
     }
 
+    protected override void OnEnable()
+    {
+        // A tap check still held here was cut off by deactivation and will never end; kept, it would
+        // make every later press count as one that came while a check runs.
+        if (checkTapAction is not null && !checkTapAction.IsRunning) checkTapAction = null;
+    }
+
     protected override void Update()
     {
         if (Pointer.GoesDown && checkTapAction is null)
@@ -214,7 +221,10 @@ public sealed class DragMovement : Component
     {
         if (selectedObject.IsPresent() && selectedObject.ReturnPoint.IsPresent())
         {
-            selectedObject.Transform.Position = selectedObject.ReturnPoint.Position;
+            var home = selectedObject.ReturnPoint.Position;
+            selectedObject.Transform.Position = home;
+            // A drag move still waiting for a physics step (a short frame) would carry the body back.
+            selectedObject.rigidbody.MovePosition(home);
             return;
         }
         DebugLog.Write("Cannot Return to Point");

@@ -76,6 +76,27 @@ public sealed class DragReleaseTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ControlType.DragAndRelease)]
+    [InlineData(ControlType.DragAndWait)]
+    public void GoingBackIsNotUndoneByTheLastDragMoveOfAFrameWithoutAPhysicsStep(ControlType controlType)
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0), controlType, returnPoint: f.AddPoint("Return", ReturnAt));
+        if (controlType == ControlType.DragAndRelease) f.AddInstrument(a);
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Move(55, OverTable);
+        f.Move(78, OverTable + new Vector3(0.5f, 0, 0));
+        f.Up(80, OverTable + new Vector3(0.5f, 0, 0));
+
+        f.RunTo(79);
+        // A short frame: no physics step runs, so the body's move of frame 79 is still waiting.
+        f.Scene.Frame(DragFixture.Dt / 2);
+        Assert.Equal(80, Time.FrameCount);
+        f.Run(10);
+
+        AssertNear(ReturnAt, a.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void AShortPressLeavesItSelectedAndTheNextReleaseHandlesIt(bool overTarget)

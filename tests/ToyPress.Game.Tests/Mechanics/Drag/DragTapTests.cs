@@ -169,6 +169,25 @@ public sealed class DragTapTests : IDisposable
     }
 
     [Fact]
+    public void ATapCheckCutOffByDeactivationDoesNotBlockLaterPresses()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        f.Down(1, Top(a));
+        f.Up(2, Top(a));
+        f.Down(100, Top(a));
+        f.Up(101, Top(a));
+
+        f.RunTo(20);
+        f.Movement.SceneObject.SetActive(false);
+        f.RunTo(60);
+        f.Movement.SceneObject.SetActive(true);
+        f.RunTo(100 + 48);
+
+        // The cut-off check never ends; the press after reactivation is checked afresh.
+        Assert.Equal(new[] { "log: Tap Actions Started", "dragged A: False", "tap A @148", "performed A" }, f.Timeline);
+    }
+
+    [Fact]
     public void TheTapCheckRunsAfterTheFramesUpdates()
     {
         var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
