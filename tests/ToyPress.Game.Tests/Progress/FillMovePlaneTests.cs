@@ -18,6 +18,21 @@ public sealed class FillMovePlaneTests
     }
 
     [Theory]
+    // height, initialY, filledHeight, term: y − initialY ÷ filledHeight, clamped to 0..1
+    [InlineData(0.7f, 0f, 3f, 0.7f)] // with initialY 0 the term is the height itself
+    [InlineData(0.7f, 1f, 4f, 0.45f)] // (y − initialY) ÷ filledHeight would give a negative, clamped to 0
+    [InlineData(0.1f, 1f, 2f, 0f)] // below the offset: clamped up to 0
+    [InlineData(1.9f, 1f, 2f, 1f)] // above offset + 1: clamped down to 1
+    public void TheHeightTermTakesOnlyInitialYThroughFilledHeight(float height, float initialY, float filledHeight, float term)
+    {
+        var s = new ProgressScene();
+        var plane = s.FillMovePlane(s.Holder("Part", height))
+            .Set("initialY", initialY).Set("filledHeight", filledHeight);
+
+        Assert.Equal(term, plane.GetPureProgress(), 6);
+    }
+
+    [Theory]
     [InlineData(3, 10)]
     [InlineData(40, 1)]
     public void PartsWeighEquallyWhateverTheirVertexCounts(int highCount, int lowCount)

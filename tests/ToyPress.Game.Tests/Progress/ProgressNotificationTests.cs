@@ -137,6 +137,22 @@ public sealed class ProgressNotificationTests
         Assert.Equal(1f, plane.DisplayProgress, 5);
     }
 
+    [Theory]
+    // The height plane measures 0.25; the fill-move plane averages 0.5, 0.5, 0.5 and 1 (clamped) to
+    // 0.625, which the default limits map to (0.625 − 0.1334) ÷ 0.6666.
+    [InlineData("height", 0.25f / 0.4f)]
+    [InlineData("fillMove", (0.625f - 0.1334f) / (0.8f - 0.1334f) / 0.4f)]
+    public void InFillModeTheDisplayedProgressIsTheShareOfTheThreshold(string kind, float expected)
+    {
+        var (_, plane) = Plane(kind);
+        plane.Set("minFillToFinish", 0.4f);
+        Assert.Equal(0f, plane.DisplayProgress);
+
+        plane.UpdateProgress();
+
+        Assert.Equal(expected, plane.DisplayProgress, 5);
+    }
+
     [Fact]
     public void APlaneStartedInPressModeDisplaysAgainstAPressStartOfZero()
     {

@@ -94,7 +94,6 @@ public sealed class VertexFillMovePlane : VertexProgress
     /// </summary>
     public float GetPureProgress()
     {
-        float offset = initialY / filledHeight;
         float sum = 0f;
         for (int p = 0; p < parts.Count; p++)
         {
@@ -110,7 +109,8 @@ public sealed class VertexFillMovePlane : VertexProgress
                 if (y > yCheckLimit)
                 {
                     count++;
-                    total += Math.Clamp(y - offset, 0f, 1f);
+                    // Only initialY is divided: the vertex height is taken as it stands.
+                    total += Math.Clamp(y - initialY / filledHeight, 0f, 1f);
                 }
             }
             sum += total / count;
