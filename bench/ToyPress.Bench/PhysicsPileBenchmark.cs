@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using ToyPress.Engine.Core;
@@ -18,8 +17,7 @@ public class PhysicsPileBenchmark
     private const int Steps = 60;
     private const int Iterations = 12;
 
-    // Step times of every iteration; the measured ones are the last Iterations (warm-up runs first).
-    private readonly List<List<double>> stepTimes = new();
+    private readonly StepTimes stepTimes = new(Iterations);
     private PhysicsWorld world = null!;
 
     [Params(150, 500, 2000, 5000)]
@@ -38,26 +36,11 @@ public class PhysicsPileBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = Steps)]
-    public void Step()
-    {
-        var times = new List<double>(Steps);
-        for (int i = 0; i < Steps; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            world.Step(Time.FixedDeltaTime);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        stepTimes.Add(times);
-    }
+    public void Step() => stepTimes.Run(world, Steps);
 
     [IterationCleanup]
     public void Cleanup() => world.Dispose();
 
     [GlobalCleanup]
-    public void Report()
-    {
-        if (stepTimes.Count == 0) return;
-        var sorted = stepTimes.Skip(Math.Max(0, stepTimes.Count - Iterations)).SelectMany(t => t).Order().ToList();
-        Console.WriteLine($"// Bowl {Grains} {(MultiThreaded ? "multi-thread" : "single-thread")}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
-    }
+    public void Report() => stepTimes.Report($"Bowl {Grains} {(MultiThreaded ? "multi-thread" : "single-thread")}");
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using ToyPress.Engine.Core;
@@ -18,8 +17,7 @@ public class PhysicsStepBenchmark
     private const int Steps = 60;
     private const int Iterations = 12;
 
-    // Step times of every iteration; the measured ones are the last Iterations (warm-up runs first).
-    private readonly List<List<double>> stepTimes = new();
+    private readonly StepTimes stepTimes = new(Iterations);
     private PhysicsWorld world = null!;
     private int seed;
 
@@ -45,26 +43,11 @@ public class PhysicsStepBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = Steps)]
-    public void Step()
-    {
-        var times = new List<double>(Steps);
-        for (int i = 0; i < Steps; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            world.Step(Time.FixedDeltaTime);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        stepTimes.Add(times);
-    }
+    public void Step() => stepTimes.Run(world, Steps);
 
     [IterationCleanup]
     public void Cleanup() => world.Dispose();
 
     [GlobalCleanup]
-    public void Report()
-    {
-        if (stepTimes.Count == 0) return;
-        var sorted = stepTimes.Skip(Math.Max(0, stepTimes.Count - Iterations)).SelectMany(t => t).Order().ToList();
-        Console.WriteLine($"// {Case}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
-    }
+    public void Report() => stepTimes.Report(Case);
 }

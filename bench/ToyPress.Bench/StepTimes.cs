@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Physics;
+
+namespace ToyPress.Bench;
+
+/// <summary>
+/// Times every physics step of every iteration and prints the median and p90 of the measured ones
+/// (the last <c>iterations</c>; warm-up iterations run first).
+/// </summary>
+public sealed class StepTimes(int iterations)
+{
+    private readonly List<List<double>> runs = new();
+
+    public void Run(PhysicsWorld world, int steps)
+    {
+        var times = new List<double>(steps);
+        for (int i = 0; i < steps; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(Time.FixedDeltaTime);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        runs.Add(times);
+    }
+
+    public void Report(string name)
+    {
+        if (runs.Count == 0) return;
+        var sorted = runs.Skip(Math.Max(0, runs.Count - iterations)).SelectMany(t => t).Order().ToList();
+        Console.WriteLine($"// {name}: median step {sorted[sorted.Count / 2]:F3} ms, p90 {sorted[sorted.Count * 9 / 10]:F3} ms over {sorted.Count} steps");
+    }
+}
