@@ -55,6 +55,31 @@ public sealed class ProgramTests
         Assert.DoesNotContain("error", stderr);
     }
 
+    [Theory]
+    [InlineData("missing.json", null, "missing.json: file not found")]
+    [InlineData("folder", null, "folder: is a folder, not a level file")]
+    [InlineData("bad.json", "{\"objects\": [{\"components\": [{\"type\": \"Nope\"}]}]}",
+        "bad.json: objects[0].components[0].type: unknown component type \"Nope\"")]
+    public void ABadLevelFileIsOneLineNamingItAndCodeOne(string name, string? content, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-badlevel-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, name);
+            if (name == "folder") Directory.CreateDirectory(path);
+            else if (content is not null) File.WriteAllText(path, content);
+
+            var (code, _, stderr) = RunInProcess("--headless", "--frames", "1", "--level-file", path, "--data-dir", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal(Path.Combine(dir, expected), stderr.TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowSaysSoInsteadOfCrashing()
     {

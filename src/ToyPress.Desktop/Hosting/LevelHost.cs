@@ -35,6 +35,7 @@ public sealed class LevelHost
     {
         if (plan.LevelFile is not null)
         {
+            if (Directory.Exists(plan.LevelFile)) throw new LevelDataException(plan.LevelFile, "", "is a folder, not a level file");
             if (!File.Exists(plan.LevelFile)) throw new LevelDataException(plan.LevelFile, "", "file not found");
             Loader.LoadLevelFile(plan.LevelFile);
             return;
