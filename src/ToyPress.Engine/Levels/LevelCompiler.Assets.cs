@@ -74,7 +74,7 @@ internal sealed partial class LevelCompiler
         {
             var path = a.Path + "." + key;
             var field = Field(type, key, path);
-            field.Setter(instance, Parse(value, field.FieldType, path, ValueScope.None).Produce(BuildContext.Empty));
+            field.Setter(instance, FieldValue(field, value, path, ValueScope.None).Produce(BuildContext.Empty));
         }
         if (instance is IdentityAsset id) id.Name = a.Name;
         else if (type.GetProperty("Name", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } p && p.PropertyType == typeof(string)

@@ -117,7 +117,7 @@ internal sealed partial class LevelCompiler
         foreach (var (key, value) in Keys(el, path, null))
         {
             var field = Field(type, key, path + "." + key);
-            fields.Add(new FieldAssignment(field, Parse(value, field.FieldType, path + "." + key, scope)));
+            fields.Add(new FieldAssignment(field, FieldValue(field, value, path + "." + key, scope)));
         }
         return new RecordValue(Constructor(type, path), fields.ToArray());
     }

@@ -197,7 +197,7 @@ internal sealed partial class LevelCompiler
                         continue;
                     }
                     var field = Field(c.Plan.Type, key, path);
-                    fields.Add(new FieldAssignment(field, Parse(value, field.FieldType, path, scope)));
+                    fields.Add(new FieldAssignment(field, FieldValue(field, value, path, scope)));
                 }
                 c.Plan.Fields = fields.ToArray();
             }

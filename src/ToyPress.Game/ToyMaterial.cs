@@ -1,0 +1,81 @@
+using System.Collections;
+using Game;
+using Mechanics.Drag;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+
+/// <summary>
+/// A material container. While the player carries it, it looks down its own down axis every
+/// coroutineFreq seconds and selects the mold segment it is over, shown in its own material.
+/// </summary>
+public class ToyMaterial : Component
+{
+    [LevelData] private LayerMask raycastLayerMask = 0;
+    [LevelData, LevelRange(0, 1000)] private float raycastDistance = 10;
+    [LevelData, LevelRange(0, 3600)] private float coroutineFreq = 0.1f;
+    [LevelData] private DragObject? dragObject = null;
+    private bool isRaycasting;
+    private Routine? raycastCoroutine;
+
+    public bool IsRaycasting
+    {
+        get => isRaycasting;
+        set => isRaycasting = value;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!dragObject.IsPresent()) dragObject = GetComponent<DragObject>();
+        if (dragObject is not null) dragObject.OnDragedByPlayer += DragObject_OnDragedByPlayer;
+        // A pass cut short by deactivation left its handle set: aim again at once.
+        if (raycastCoroutine is not null) raycastCoroutine = StartRoutine(RaycastPass());
+    }
+
+    protected override void OnDisable()
+    {
+        if (dragObject is not null) dragObject.OnDragedByPlayer -= DragObject_OnDragedByPlayer;
+    }
+
+    protected override void Update()
+    {
+        if (raycastCoroutine is null) raycastCoroutine = StartRoutine(RaycastPass());
+    }
+
+    private void DragObject_OnDragedByPlayer(object? sender, bool e) => isRaycasting = e;
+
+    private IEnumerator RaycastPass()
+    {
+        yield return Wait.Seconds(coroutineFreq);
+        if (SceneObject.ActiveSelf && isRaycasting) Aim();
+        raycastCoroutine = null;
+    }
+
+    private void Aim()
+    {
+        var pattern = LevelController.Instance?.CurrentPattern;
+        if (!pattern.IsPresent()) return;
+        if (!Physics.Raycast(Transform.Position, -Transform.Up, out var hit, raycastDistance, raycastLayerMask)) return;
+        var target = hit.Collider.SceneObject.GetComponent<FormDragTarget>();
+        if (target is not null)
+        {
+            if (!ReferenceEquals(target, pattern.SelectedTarget))
+                pattern.SelectTarget(target, GetComponent<MeshRenderer>()?.DrawnMaterial);
+            return;
+        }
+        DebugLog.Write("else!");
+        if (pattern.SelectedTarget is not null)
+        {
+            pattern.DeselectAll();
+            DebugLog.Write("Deselected!");
+        }
+    }
+
+    /// <summary>Lets go of the container (it stops aiming) and hides it.</summary>
+    public void Remove()
+    {
+        if (dragObject.IsPresent()) dragObject.IsDragedByPlayer = false;
+        SceneObject.SetActive(false);
+    }
+}
