@@ -292,4 +292,151 @@ public sealed class SceneDrawingTests
             Assert.True(other < (red + blue) / 5, $"{other} pixels are neither checker colour");
         });
     }
+
+    private static readonly ColorRgba[] GrainColors =
+    [
+        new(1f, 0.1f, 0.1f), new(0.1f, 0.9f, 0.1f), new(0.1f, 0.2f, 1f), new(1f, 0.9f, 0.1f),
+    ];
+
+    [WindowFact]
+    public void OwnColouredMaterialCopiesOfManyGrainsDrawInOneCallInTheirColoursWithoutAllocating()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(ColorRgba.Black, ColorRgba.Black);
+            var mesh = Primitives.Icosphere(0.08f);
+            var shared = new EngineMaterial[GrainColors.Length];
+            for (int i = 0; i < shared.Length; i++) shared[i] = new EngineMaterial("grain " + i, GrainColors[i]) { Lit = false };
+            // 20 × 30 grains; each screen quadrant one colour, created in shuffled order so colours interleave in a group.
+            var cells = Enumerable.Range(0, 600).ToArray();
+            new Random(7).Shuffle(cells);
+            var copies = new List<EngineMaterial>[GrainColors.Length];
+            for (int i = 0; i < copies.Length; i++) copies[i] = new List<EngineMaterial>();
+            foreach (int cell in cells)
+            {
+                var at = new Vector3(-1.8f + cell % 20 * 0.19f, -3.3f + cell / 20 * 0.228f, 0);
+                int colour = (at.X < 0 ? 0 : 1) + (at.Y > 0 ? 0 : 2);
+                copies[colour].Add(Shape(scene, mesh, shared[colour], at).GetComponent<MeshRenderer>()!.Material);
+            }
+
+            var pixels = RunFrames(scene, renderer, 2);
+            Assert.Equal(1, renderer.LastDrawCalls);
+            AssertQuadrantColours(pixels, GrainColors);
+
+            // Recolouring the copies shows at the next frame, still in one call.
+            var magenta = new ColorRgba(1f, 0.1f, 1f);
+            foreach (var m in copies[0]) m.Color = magenta;
+            pixels = RunFrames(scene, renderer, 2);
+            Assert.Equal(1, renderer.LastDrawCalls);
+            AssertQuadrantColours(pixels, [magenta, GrainColors[1], GrainColors[2], GrainColors[3]]);
+
+            // Steady state: nothing allocated per grain (the engine's camera lookup may box one enumerator).
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(scene);
+                Raylib.EndDrawing();
+            }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 3;
+            Assert.True(perFrame < cells.Length, $"drawing allocates {perFrame} bytes a frame");
+        });
+    }
+
+    /// <summary>Each quadrant (top left, top right, bottom left, bottom right) shows its colour and none of the others.</summary>
+    private static void AssertQuadrantColours(ScreenPixels p, ColorRgba[] expected)
+    {
+        for (int q = 0; q < 4; q++)
+        {
+            int x0 = q % 2 * p.Width / 2, y0 = q / 2 * p.Height / 2;
+            var counts = new int[expected.Length];
+            for (int y = y0; y < y0 + p.Height / 2; y++)
+            for (int x = x0; x < x0 + p.Width / 2; x++)
+            {
+                var c = p[x, y];
+                for (int k = 0; k < expected.Length; k++)
+                    if (IsColour(c, expected[k])) counts[k]++;
+            }
+            for (int k = 0; k < expected.Length; k++)
+            {
+                if (k == q) Assert.True(counts[k] > 10_000, $"quadrant {q} shows {counts[k]} pixels of its colour {expected[k]}");
+                else Assert.True(counts[k] == 0, $"quadrant {q} shows {counts[k]} pixels of {expected[k]}");
+            }
+        }
+    }
+
+    private static bool IsColour((byte R, byte G, byte B, byte A) c, ColorRgba e, int tolerance = 30)
+        => Math.Abs(c.R - e.R * 255) <= tolerance && Math.Abs(c.G - e.G * 255) <= tolerance && Math.Abs(c.B - e.B * 255) <= tolerance;
+
+    // Ten unlit green boxes on top, ten boxes of the variant below: only a difference beyond the main
+    // colour may split them into two instanced calls, and each row must still look as its material says.
+    [WindowTheory]
+    [InlineData("other colour", 1, "E61A1A")]
+    [InlineData("lit", 2, "C8C8D0")]
+    [InlineData("textured", 2, "FF0000", "0000FF")]
+    [InlineData("textured and tinted", 2, "FFFF00", "000000")]
+    [InlineData("vertex colours", 2, "FF00FF")]
+    public void OnlyASurfaceDifferenceBeyondColourDrawsSeparately(string variant, int drawCalls, params string[] bottomColours)
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0.5f, 0.5f, 0.5f), new ColorRgba(0.5f, 0.5f, 0.5f));
+            AddLight(scene, LightType.Directional, Vector3.Zero, 0.6f);
+            var mesh = Primitives.Box(0.3f, color: new ColorRgba(1, 0, 1));
+            var green = new ColorRgba(0.1f, 0.9f, 0.1f);
+            var plain = new EngineMaterial("plain", green) { Lit = false, UseVertexColors = false };
+            var other = plain.Clone();
+            switch (variant)
+            {
+                case "other colour":
+                    other.Color = new ColorRgba(0.9f, 0.1f, 0.1f);
+                    break;
+                case "lit":
+                    other.Color = new ColorRgba(0.8f, 0.8f, 0.8f);
+                    other.Lit = true;
+                    break;
+                case "textured":
+                    other.Color = ColorRgba.White;
+                    other.MainTexture = Texture.Checker(new ColorRgba(1, 0, 0), new ColorRgba(0, 0, 1), cells: 2, size: 16);
+                    break;
+                case "textured and tinted":
+                    other.Color = new ColorRgba(1, 1, 0);
+                    other.MainTexture = Texture.Checker(ColorRgba.White, new ColorRgba(0, 0, 1), cells: 2, size: 16);
+                    break;
+                case "vertex colours":
+                    other.Color = ColorRgba.White;
+                    other.UseVertexColors = true;
+                    break;
+            }
+            for (int i = 0; i < 10; i++)
+            {
+                float x = -1.6f + i * 0.36f;
+                TakeOwnCopy(Shape(scene, mesh, plain, new Vector3(x, 1, 0)));
+                TakeOwnCopy(Shape(scene, mesh, other, new Vector3(x, -1, 0)));
+            }
+
+            var pixels = RunFrames(scene, renderer, 2);
+            Assert.Equal(drawCalls, renderer.LastDrawCalls);
+            Assert.True(CountColour(pixels, 0, pixels.Height / 2, green) > 2_000, "top row is not green");
+            foreach (string hex in bottomColours)
+            {
+                var want = new ColorRgba(Convert.ToInt32(hex[..2], 16) / 255f, Convert.ToInt32(hex[2..4], 16) / 255f,
+                    Convert.ToInt32(hex[4..], 16) / 255f);
+                int n = CountColour(pixels, pixels.Height / 2, pixels.Height, want);
+                Assert.True(n > 500, $"{variant}: bottom row shows {n} pixels of #{hex}");
+            }
+            Assert.Equal(0, CountColour(pixels, pixels.Height / 2, pixels.Height, green));
+        });
+    }
+
+    private static void TakeOwnCopy(SceneObject o) => _ = o.GetComponent<MeshRenderer>()!.Material;
+
+    private static int CountColour(ScreenPixels p, int y0, int y1, ColorRgba colour)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = 0; x < p.Width; x++)
+            if (IsColour(p[x, y], colour, tolerance: 14)) n++;
+        return n;
+    }
 }

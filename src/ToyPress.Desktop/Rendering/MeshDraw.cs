@@ -19,9 +19,11 @@ public sealed class MeshDraw
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) WorldPass.SetCulling(true);
         var m = Matrix4x4.Transpose(world);
-        foreach (var part in mesh.Parts)
+        // By index: the parts' enumerator through the read-only interface would allocate on every draw.
+        var parts = mesh.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
-            Raylib.DrawMesh(part, shader.Material, m);
+            Raylib.DrawMesh(parts[i], shader.Material, m);
             DrawCalls++;
         }
         if (mirrored) WorldPass.SetCulling(false);
@@ -49,9 +51,10 @@ public sealed class MeshDraw
         {
             fixed (Matrix4x4* p = instanceBuffer)
             {
-                foreach (var part in mesh.Parts)
+                var parts = mesh.Parts;
+                for (int i = 0; i < parts.Count; i++)
                 {
-                    Raylib.DrawMeshInstanced(part, instancedShader.Material, p, instances.Length);
+                    Raylib.DrawMeshInstanced(parts[i], instancedShader.Material, p, instances.Length);
                     DrawCalls++;
                 }
             }

@@ -28,9 +28,10 @@ public sealed class ParticleDrawer
     public void Draw(Scene scene, Camera camera, MeshCache meshes)
     {
         var facing = camera.Transform.Rotation;
-        foreach (var c in scene.Components)
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not ParticleEffect effect || !effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
+            if (components[i] is not ParticleEffect effect || !effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
             var own = effect.Mesh;
             var gpu = meshes.Get(own is { TriangleCount: > 0 } ? own : disc);
             if (gpu is null) continue;

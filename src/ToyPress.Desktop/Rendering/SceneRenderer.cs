@@ -12,17 +12,22 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame from the engine's data: the camera's background gradient, every active mesh
-/// renderer (lit by the level's lights, identical small objects instanced), playing particle
-/// effects, debug lines, then the UI.
+/// renderer (lit by the level's lights; small objects alike but for their colour instanced, each with
+/// its own tint), playing particle effects, debug lines, then the UI.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Renderers sharing one mesh and one material are drawn in one instanced call from this many on.</summary>
+    /// <summary>
+    /// Opaque renderers sharing one mesh and one surface (materials that differ at most in their main
+    /// colour) are drawn in one instanced call from this many on; fewer draw one by one, which is cheaper
+    /// than the vertex buffer an instanced call creates.
+    /// </summary>
     public const int InstancingThreshold = 8;
 
     public static readonly Vector3 Ambient = new(0.38f, 0.38f, 0.42f);
 
     private static readonly EngineMaterial DefaultMaterial = new("Default", ColorRgba.White);
+    private static readonly Color White = new(255, 255, 255, 255);
 
     private readonly LitShader lit = new(instanced: false);
     private readonly LitShader instanced = new(instanced: true);
@@ -31,8 +36,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly MeshDraw draw = new();
     private readonly LightSetup lights = new() { Ambient = Ambient };
-    private readonly Dictionary<(Mesh, EngineMaterial), List<Matrix4x4>> groups = new(new GroupKeyComparer());
-    private readonly List<List<Matrix4x4>> freeLists = new();
+    private readonly Dictionary<SurfaceKey, List<(Matrix4x4 World, Vector3 Tint)>> groups = new();
+    private readonly List<List<(Matrix4x4 World, Vector3 Tint)>> freeLists = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
     private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
     private readonly ParticleDrawer particles;
@@ -95,9 +100,10 @@ public sealed class SceneRenderer : IDisposable
     private void CollectLights(Scene scene)
     {
         lights.Clear();
-        foreach (var c in scene.Components)
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Light light || !light.IsActiveAndEnabled) continue;
+            if (components[i] is not Light light || !light.IsActiveAndEnabled) continue;
             var color = Rgb(light.Color) * light.Intensity;
             if (light.Type == LightType.Directional)
             {
@@ -124,9 +130,11 @@ public sealed class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
 
-        foreach (var c in scene.Components)
+        // By index: the list's enumerator through its read-only interface is an allocation per frame.
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not MeshRenderer renderer || !renderer.IsActiveAndEnabled) continue;
+            if (components[i] is not MeshRenderer renderer || !renderer.IsActiveAndEnabled) continue;
             var mesh = renderer.SceneObject.GetComponent<MeshHolder>()?.DrawnMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
             var material = renderer.DrawnMaterial ?? DefaultMaterial;
@@ -136,36 +144,36 @@ public sealed class SceneRenderer : IDisposable
                 transparent.Add((Vector3.Dot(world.Translation - eye, forward), mesh, material, world));
                 continue;
             }
-            if (!groups.TryGetValue((mesh, material), out var list))
+            // Own material copies that differ only in colour land in one group: the colour rides per instance.
+            var key = new SurfaceKey(mesh, material);
+            if (!groups.TryGetValue(key, out var list))
             {
-                list = freeLists.Count > 0 ? Pop(freeLists) : new List<Matrix4x4>();
-                groups[(mesh, material)] = list;
+                list = freeLists.Count > 0 ? Pop(freeLists) : new List<(Matrix4x4, Vector3)>();
+                groups[key] = list;
             }
-            list.Add(world);
+            list.Add((world, Tint(material.Color)));
         }
 
-        foreach (var ((mesh, material), worlds) in groups)
+        foreach (var (key, entries) in groups)
         {
-            var gpu = meshes.Get(mesh);
+            var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
-            bool vertexColors = material.UseVertexColors && mesh.HasColors;
-            var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
-            if (UseInstancing && worlds.Count >= InstancingThreshold)
+            var texture = key.Texture is { } t ? textures.Get(t) : null;
+            if (UseInstancing && entries.Count >= InstancingThreshold)
             {
                 instanceScratch.Clear();
-                foreach (var m in worlds)
+                foreach (var e in entries)
                 {
                     // A mirroring matrix needs the other cull face: those few draw on their own.
-                    if (m.GetDeterminant() < 0) DrawOne(gpu, material, vertexColors, texture, m);
-                    else instanceScratch.Add((m, Vector3.One));
+                    if (e.World.GetDeterminant() < 0) DrawOne(gpu, key, texture, e.World, e.Tint);
+                    else instanceScratch.Add(e);
                 }
-                instanced.SetSurface(material.Lit, vertexColors, texture, material.MainTextureOffset,
-                    material.MainTextureScale, Colors.ToColor(material.Color));
+                instanced.SetSurface(key.Lit, key.VertexColors, texture, key.TextureOffset, key.TextureScale, White);
                 draw.DrawInstanced(gpu, instanced, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(instanceScratch));
             }
             else
             {
-                foreach (var m in worlds) DrawOne(gpu, material, vertexColors, texture, m);
+                foreach (var e in entries) DrawOne(gpu, key, texture, e.World, e.Tint);
             }
         }
 
@@ -180,19 +188,24 @@ public sealed class SceneRenderer : IDisposable
                 var gpu = meshes.Get(mesh);
                 if (gpu is null) continue;
                 var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
-                DrawOne(gpu, material, material.UseVertexColors && mesh.HasColors, texture, world);
+                lit.SetSurface(material.Lit, material.UseVertexColors && mesh.HasColors, texture, material.MainTextureOffset,
+                    material.MainTextureScale, Colors.ToColor(material.Color));
+                draw.Draw(gpu, lit, world);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
     }
 
-    private void DrawOne(GpuMesh gpu, EngineMaterial material, bool vertexColors, Texture2D? texture, Matrix4x4 world)
+    private void DrawOne(GpuMesh gpu, in SurfaceKey key, Texture2D? texture, Matrix4x4 world, Vector3 tint)
     {
-        lit.SetSurface(material.Lit, vertexColors, texture, material.MainTextureOffset, material.MainTextureScale,
-            Colors.ToColor(material.Color));
+        lit.SetSurface(key.Lit, key.VertexColors, texture, key.TextureOffset, key.TextureScale,
+            Colors.ToColor(new ColorRgba(tint.X, tint.Y, tint.Z)));
         draw.Draw(gpu, lit, world);
     }
+
+    // Clamped as the byte colour of a single draw is, so both paths show the same shade.
+    private static Vector3 Tint(ColorRgba c) => Vector3.Clamp(new Vector3(c.R, c.G, c.B), Vector3.Zero, Vector3.One);
 
     private static void DrawDebugLines()
     {
@@ -201,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static List<Matrix4x4> Pop(List<List<Matrix4x4>> lists)
+    private static List<(Matrix4x4 World, Vector3 Tint)> Pop(List<List<(Matrix4x4 World, Vector3 Tint)>> lists)
     {
         var l = lists[^1];
         lists.RemoveAt(lists.Count - 1);
@@ -217,15 +230,5 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         lit.Dispose();
         instanced.Dispose();
-    }
-
-    private sealed class GroupKeyComparer : IEqualityComparer<(Mesh, EngineMaterial)>
-    {
-        public bool Equals((Mesh, EngineMaterial) a, (Mesh, EngineMaterial) b)
-            => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
-
-        public int GetHashCode((Mesh, EngineMaterial) k)
-            => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1),
-                System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
     }
 }

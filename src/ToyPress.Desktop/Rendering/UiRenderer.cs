@@ -16,6 +16,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly TextureCache textures;
+    private readonly Stack<Engine.Core.Transform> walk = new();
 
     public UiRenderer(TextureCache textures) => this.textures = textures;
 
@@ -23,10 +24,20 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        foreach (var o in scene.EnumerateObjects(includeInactive: false))
+        // The scene's own walk allocates an iterator and a stack, and it visits every grain each frame:
+        // the same depth-first walk with a kept stack, components by index.
+        var roots = scene.Roots;
+        walk.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
+        while (walk.Count > 0)
         {
-            foreach (var c in o.Components)
+            var t = walk.Pop();
+            var o = t.SceneObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
@@ -44,6 +55,8 @@ public sealed class UiRenderer : IDisposable
                         break;
                 }
             }
+            var children = t.Children;
+            for (int i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
         }
     }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ToyPress.Engine.Meshes;
+using ToyPress.Engine.Rendering;
+using EngineMaterial = ToyPress.Engine.Rendering.Material;
+
+namespace ToyPress.Desktop.Rendering;
+
+/// <summary>
+/// What decides whether opaque renderers can share one instanced call: the mesh and every switch of
+/// the surface except the main colour, which each instance carries itself. Meshes and textures are
+/// compared by reference; settings that the mesh cannot show (a texture without UVs, vertex colours
+/// of a mesh without any) are left out so they do not split groups.
+/// </summary>
+public readonly struct SurfaceKey : IEquatable<SurfaceKey>
+{
+    public SurfaceKey(Mesh mesh, EngineMaterial material)
+    {
+        Mesh = mesh;
+        Lit = material.Lit;
+        VertexColors = material.UseVertexColors && mesh.HasColors;
+        Texture = mesh.HasUv ? material.MainTexture : null;
+        TextureOffset = Texture is null ? Vector2.Zero : material.MainTextureOffset;
+        TextureScale = Texture is null ? Vector2.One : material.MainTextureScale;
+    }
+
+    public Mesh Mesh { get; }
+
+    public bool Lit { get; }
+
+    public bool VertexColors { get; }
+
+    public Texture? Texture { get; }
+
+    public Vector2 TextureOffset { get; }
+
+    public Vector2 TextureScale { get; }
+
+    public bool Equals(SurfaceKey other)
+        => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Texture, other.Texture) && Lit == other.Lit
+           && VertexColors == other.VertexColors && TextureOffset == other.TextureOffset && TextureScale == other.TextureScale;
+
+    public override bool Equals(object? obj) => obj is SurfaceKey other && Equals(other);
+
+    public override int GetHashCode()
+        => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), Texture is null ? 0 : RuntimeHelpers.GetHashCode(Texture),
+            Lit, VertexColors, TextureOffset, TextureScale);
+}
