@@ -102,7 +102,7 @@ public sealed class FillLevel : IDisposable
     {
         var fragments = string.Join(", ", Enumerable.Range(0, o.Fragments).Select(i => $"\"@frag{i}\""));
         var fragmentObjects = string.Join(",\n", Enumerable.Range(0, o.Fragments).Select(i => $$"""
-                { "id": "frag{{i}}", "position": [0, {{F(-0.4f + 0.15f * i)}}, 0], "components": [
+                { "id": "frag{{i}}", "layer": "Tools", "position": [0, {{F(-0.4f + 0.15f * i)}}, 0], "components": [
                   { "type": "MeshHolder", "sharedMesh": "#chunk" },
                   { "type": "MeshRenderer", "sharedMaterial": "#red" },
                   { "type": "BoxCollider", "size": [0.4, 0.12, 0.4] },
@@ -115,7 +115,8 @@ public sealed class FillLevel : IDisposable
         var poolGuid = o.UsePool ? "\"#sand\"" : "null";
         return $$"""
         {
-          "layers": { "Mold": 8, "Particles": 9, "Other": 10 },
+          "layers": { "Mold": 8, "Particles": 9, "Other": 10, "Tools": 11 },
+          "ignoreCollisions": [ ["Particles", "Tools"] ],
           "assets": {
             "grey": { "kind": "material", "color": [0.8, 0.8, 0.8, 1] },
             "gold": { "kind": "material", "color": [1, 0.8, 0.2, 1] },
@@ -172,7 +173,7 @@ public sealed class FillLevel : IDisposable
             { "id": "destroyer", "position": [12, -1, 0], "components": [
               { "type": "BoxCollider", "size": [4, 0.4, 4] }, { "type": "Mechanics.FragmentedMaterial.ParticleDestroyer" } ] },
 
-            { "id": "container", "tag": "DragObject", "position": [0, 2, 0], "components": [
+            { "id": "container", "tag": "DragObject", "layer": "Tools", "position": [0, 2, 0], "components": [
               { "type": "BoxCollider", "size": [0.6, 0.6, 0.6] },
               { "type": "Rigidbody", "isKinematic": true, "useGravity": false },
               { "type": "MeshRenderer", "sharedMaterial": "#red" },
