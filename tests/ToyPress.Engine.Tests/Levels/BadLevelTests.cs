@@ -80,6 +80,14 @@ public class BadLevelTests
         { """{ "templates": { "t": { "components": [ { "type": "Fixtures.LifeLog" } ] } }, "objects": [ { "components": [ { "type": "Fixtures.Gadget", "prefab": "$t" } ] } ] }""",
             "bad.json: objects[0].components[0] (Fixtures.Gadget).prefab: template \"t\" has no Fixtures.Gadget component on its root" },
         { """{ "objects": [ { "id": "a", "id": "b" } ] }""", "bad.json: objects[0].id: duplicate key" },
+        { With("\"limited\": 10.5"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).limited: 10.5 is out of range (expected a number from 0 to 10)" },
+        { With("\"limited\": 1e400"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).limited: Infinity is out of range (expected a number from 0 to 10)" },
+        { With("\"few\": -1"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).few: -1 is out of range (expected a number from 0 to 100)" },
+        { With("\"bounded\": [0, 1.5, 0]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).bounded[1]: 1.5 is out of range (expected a number from -1 to 1)" },
     };
 
     [Theory]
@@ -88,6 +96,14 @@ public class BadLevelTests
     {
         var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "bad.json"));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Numbers_at_the_edges_of_their_range_are_taken()
+    {
+        var level = LevelReader.Parse(With("\"limited\": 10, \"few\": 0, \"bounded\": [-1, 1, 0.5]"), "edges.json").Build(new Scene());
+        var g = level.Object("c").GetComponent<Gadget>()!;
+        Assert.Equal((10f, 0, new System.Numerics.Vector3(-1, 1, 0.5f)), (g.limited, g.few, g.bounded));
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class Gadget : GadgetBase
     [LevelData] public AnimationCurve? curve;
     [LevelData] public AnimationCurve? sharedCurve;
     [LevelData] private float secret = 0;
+    [LevelData, LevelRange(0, 10)] public float limited = 1;
+    [LevelData, LevelRange(-1, 1)] public Vector3 bounded;
+    [LevelData, LevelRange(0, 100)] public int few;
 
     public int runtimeCounter;
 
