@@ -33,6 +33,8 @@ public static class App
         try
         {
             if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa);
+            if (options.BenchGrains is int grains)
+                return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null);
             return options.Headless ? HeadlessRunner.Run(plan, options.Frames) : WindowRunner.Run(options, plan);

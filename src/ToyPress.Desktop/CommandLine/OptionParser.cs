@@ -23,12 +23,14 @@ public static class OptionParser
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
+          --bench-grains N       time drawing N grains of one and of four colours, with shared
+                                 materials and with an own material copy each, and exit
         """;
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, debugDraw = false, noMsaa = false;
-        int? level = null, seed = null, frames = null, bench = null;
+        int? level = null, seed = null, frames = null, bench = null, benchGrains = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -75,6 +77,9 @@ public static class OptionParser
                 case "--bench-draw":
                     bench = Int(args, ref i, min: 1);
                     break;
+                case "--bench-grains":
+                    benchGrains = Int(args, ref i, min: 1);
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -93,8 +98,10 @@ public static class OptionParser
             throw new UsageException("--record and --replay cannot be used together");
         if (headless && record is not null)
             throw new UsageException("--record reads the mouse; it cannot be used with --headless");
-        if (bench is not null && (headless || screenshot is not null || record is not null || replay is not null))
-            throw new UsageException("--bench-draw runs on its own");
+        if (bench is not null && benchGrains is not null)
+            throw new UsageException("--bench-draw and --bench-grains cannot be used together");
+        if ((bench ?? benchGrains) is not null && (headless || screenshot is not null || record is not null || replay is not null))
+            throw new UsageException((bench is not null ? "--bench-draw" : "--bench-grains") + " runs on its own");
 
         return new ProgramOptions
         {
@@ -110,6 +117,7 @@ public static class OptionParser
             DebugDraw = debugDraw,
             NoMsaa = noMsaa,
             BenchDraw = bench,
+            BenchGrains = benchGrains,
         };
     }
 

@@ -30,4 +30,7 @@ public sealed class ProgramOptions
 
     /// <summary>Particle count of the draw benchmark; null when not benchmarking.</summary>
     public int? BenchDraw { get; init; }
+
+    /// <summary>Grain count of the coloured-grain draw benchmark; null when not benchmarking.</summary>
+    public int? BenchGrains { get; init; }
 }
