@@ -59,11 +59,9 @@ public class PoolBurstBenchmark
         var level = LevelReader.Parse(Level, "bench.json").Build(scene);
         parent = level.Object("particles").Transform;
         template = level.Template("grain").GetComponent<MaterialParticle>()!;
-        sand = (Mechanics.Guid.GuidAsset)typeof(PoolInstance).GetField("guidAsset",
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(((List<PoolInstance>)typeof(PoolManager).GetField("poolInstances",
-                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .GetValue(PoolManager.Instance))![0])!;
+        var entries = (List<PoolInstance>)typeof(PoolManager).GetField("poolInstances",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(PoolManager.Instance)!;
+        sand = entries[0].Guid!;
         scene.Frame(1f / 60);
     }
 

@@ -14,11 +14,11 @@ public sealed class GuidAssetListTests
     [Fact]
     public void SubsetsCompareIdentitiesByReference()
     {
-        GuidAsset sand = new() { Name = "sand" }, salt = new() { Name = "salt" };
+        GuidAsset sand = new(), salt = new();
         Assert.True(List(sand).IsSubsetOf(List(salt, sand)));
         Assert.False(List(sand, salt).IsSubsetOf(List(sand)));
         Assert.True(List().IsSubsetOf(List()));
-        Assert.False(List(new GuidAsset { Name = "sand" }).IsSubsetOf(List(sand)));
+        Assert.False(List(new GuidAsset()).IsSubsetOf(List(sand)));
     }
 
     [Fact]

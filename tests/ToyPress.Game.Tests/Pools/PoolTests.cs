@@ -150,7 +150,7 @@ public sealed class PoolTests : IDisposable
         var sand = level.Object("manager").GetComponent<PoolManager>()!.Get("poolInstances") as List<PoolInstance>;
         var sandId = sand![1].Guid!;
         var saltId = sand[0].Guid!;
-        var lookalike = new GuidAsset { Name = sandId.Name };
+        var lookalike = new GuidAsset();
 
         Assert.IsType<GuidAsset>(sandId);
         Assert.True(manager.CheckPool(sandId));

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Mechanics.Drag;
+using Mechanics.FragmentedMaterial;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+
+namespace Mechanics.Pressing;
+
+/// <summary>
+/// A press that comes down where the mold leaves room, gathers the grains in the column under it,
+/// leaves a shape coloured after them, plays its effect and goes back up.
+/// </summary>
+public sealed class PressDragTapAction : DragTapAction
+{
+    [LevelData] private PressInstrument press = null!;
+    [LevelData, LevelRange(-1000, 1000)] private float pressY = 0;
+    [LevelData] private LayerMask formLayerMask = 0;
+    [LevelData] private LayerMask matParticlesLayerMask = 0;
+    [LevelData] private Light? spotlight = null;
+    [LevelData, LevelRange(0, 60)] private float animationTime = 0.3f;
+    [LevelData] private ParticleEffect? pressParticlePrefab = null;
+    [LevelData] private bool UnfreezingParticles = false;
+    [LevelData] private bool workByCollider = false;
+    [LevelData] private InstrumentType type = InstrumentType.Box;
+    // Carried by press templates; no rule reads them.
+#pragma warning disable CS0414
+    [LevelData] private Collider? collider = null;
+    [LevelData] private bool isColliderCheck = false;
+#pragma warning restore CS0414
+    private bool isColliderDetectionActive;
+    private float initHeight;
+    private DragObject? myDragObject;
+    private readonly List<MaterialParticle> foundParticles = new();
+    private bool isAnimationGoing;
+
+    /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
+    public bool IsAnimationGoing => isAnimationGoing;
+
+    public override void Tap(DragObject dragObject)
+    {
+        // The test runs first, also while a stroke is under way.
+        if (!CanPress() || isAnimationGoing)
+        {
+            DebugLog.Write("Cannot Press!!");
+            return;
+        }
+        myDragObject = dragObject;
+        isAnimationGoing = true;
+        dragObject.CanBeDragedOrTaped = false;
+        initHeight = press.Transform.Position.Y;
+        PressAnimationDown();
+    }
+
+    private bool CanPress() => press.IsPresent() && PressStroke.CanPress(press.Transform, pressY, formLayerMask, type);
+
+    private void PressAnimationDown()
+    {
+        if (spotlight.IsPresent()) spotlight.Enabled = false;
+        if (workByCollider)
+        {
+            foundParticles.Clear();
+            isColliderDetectionActive = true;
+        }
+        PressStroke.Down(press.Transform, pressY, animationTime, PressAnimationUp);
+    }
+
+    private void PressAnimationUp()
+    {
+        if (workByCollider) isColliderDetectionActive = false;
+        Press();
+        DebugLog.Write("UP");
+        PressStroke.Up(press.Transform, initHeight, animationTime, AnimationComplete);
+    }
+
+    private void AnimationComplete()
+    {
+        if (myDragObject.IsPresent()) myDragObject.CanBeDragedOrTaped = true;
+        isAnimationGoing = false;
+        if (spotlight.IsPresent()) spotlight.Enabled = true;
+    }
+
+    private void Press()
+    {
+        var p = press.Transform.Position;
+        var point = new Vector3(p.X, pressY, p.Z);
+        var gathered = new List<MaterialParticle>();
+        if (workByCollider) gathered.AddRange(foundParticles);
+        var column = GetMatParticles();
+        gathered.AddRange(column);
+
+        if (gathered.Count > 0)
+        {
+            var template = press.ShapePrefab;
+            var shape = template is null ? null : Templates.Spawn(template, point, template.Transform.Rotation);
+            var counts = MaterialCounts.Generate(gathered);
+            DebugLog.Write("Pushed particles count : " + gathered.Count.ToString(CultureInfo.InvariantCulture));
+            // Grains met by contact were deleted as they touched.
+            foreach (var particle in column) particle.Delete();
+            if (shape is not null)
+            {
+                shape.InitMaterials(counts);
+                if (UnfreezingParticles) shape.InitState();
+            }
+        }
+
+        if (pressParticlePrefab is not null)
+            Templates.Spawn(pressParticlePrefab, point, pressParticlePrefab.Transform.Rotation).Play();
+    }
+
+    /// <summary>Every grain in the column from the press height up to ten press heights above it, 80 % of the press wide.</summary>
+    private List<MaterialParticle> GetMatParticles()
+    {
+        var t = press.Transform;
+        var p = t.Position;
+        var s = t.LossyScale;
+        s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        var center = new Vector3(p.X, pressY + 5 * s.Y, p.Z);
+        var half = new Vector3(0.8f * s.X / 2, 10 * s.Y / 2, 0.8f * s.Z / 2);
+        var found = new List<MaterialParticle>();
+        foreach (var c in Physics.OverlapBox(center, half, t.Rotation, matParticlesLayerMask))
+            if (c.SceneObject.GetComponent<MaterialParticle>() is { } particle) found.Add(particle);
+        return found;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!workByCollider || !isColliderDetectionActive) return;
+        var particle = other.SceneObject.GetComponent<MaterialParticle>();
+        // One touch, one deletion: a grain with two colliders must not go back to its pool twice.
+        if (particle is null || foundParticles.Contains(particle)) return;
+        foundParticles.Add(particle);
+        particle.Delete();
+    }
+}
