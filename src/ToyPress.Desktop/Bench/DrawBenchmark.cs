@@ -35,6 +35,13 @@ public static class DrawBenchmark
         new(0.95f, 0.35f, 0.30f), new(0.30f, 0.75f, 0.40f), new(0.30f, 0.50f, 0.95f), new(0.98f, 0.80f, 0.25f),
     ];
 
+    // What a pressed shape's particles look like: each recoloured through its own copy, in eight hues.
+    private static readonly ColorRgba[] ShapeColors =
+    [
+        new(0.85f, 0.13f, 0.13f), new(0.85f, 0.50f, 0.13f), new(0.85f, 0.80f, 0.13f), new(0.30f, 0.85f, 0.13f),
+        new(0.13f, 0.85f, 0.70f), new(0.13f, 0.40f, 0.85f), new(0.50f, 0.13f, 0.85f), new(0.85f, 0.13f, 0.60f),
+    ];
+
     public static int Run(int particles, int? frames, bool msaa = true)
     {
         if (!Open(msaa)) return 1;
@@ -78,6 +85,7 @@ public static class DrawBenchmark
                 ("four colours, four shared materials", true, (i, r) => r.SharedMaterial = shared[i % 4]),
                 ("four colours, own copy each", true, OwnCopy),
                 ("four colours, own copy each, one draw each", false, OwnCopy),
+                ("eight colours set on own copies (pressed shape)", true, Recoloured),
             ];
             int width = 0;
             foreach (var c in cases) width = Math.Max(width, c.Name.Length);
@@ -94,6 +102,12 @@ public static class DrawBenchmark
             {
                 r.SharedMaterial = shared[i % 4];
                 r.Material.Name = "own grain " + i; // the first read makes the copy
+            }
+
+            void Recoloured(int i, MeshRenderer r)
+            {
+                r.SharedMaterial = shared[0];
+                r.Material.SetColor(Material.MainColorProperty, ShapeColors[i % ShapeColors.Length]);
             }
         }
         finally
