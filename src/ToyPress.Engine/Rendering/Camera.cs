@@ -46,8 +46,10 @@ public sealed class Camera : Component
         {
             var scene = Scene.Current;
             if (scene is null) return null;
-            foreach (var c in scene.Components)
-                if (c is Camera cam && !cam.IsDestroyed && cam.Enabled && cam.SceneObject.ActiveInHierarchy
+            // By index: the host asks every frame, and the list's enumerator would be boxed.
+            var all = scene.Components;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Camera cam && !cam.IsDestroyed && cam.Enabled && cam.SceneObject.ActiveInHierarchy
                     && cam.CompareTag(MainCameraTag))
                     return cam;
             return null;
