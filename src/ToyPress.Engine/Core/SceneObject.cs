@@ -48,6 +48,7 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        CheckNeeds(typeof(T));
         var c = new T();
         Attach(c);
         return c;
@@ -57,9 +58,22 @@ public sealed class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
+        CheckNeeds(type);
         var c = (Component)Activator.CreateInstance(type)!;
         Attach(c);
         return c;
+    }
+
+    // Level building attaches through Attach directly: the reader has checked the whole object already,
+    // so companions listed after the component are fine there.
+    private void CheckNeeds(Type type)
+    {
+        if (NeedsComponentsAttribute.Of(type).Count == 0) return;
+        var missing = NeedsComponentsAttribute.FirstMissing(type,
+            components.Where(static c => !c.IsDestroyed).Select(static c => c.GetType()));
+        if (missing is not null)
+            throw new InvalidOperationException(
+                $"{type.Name} cannot be added to {Name} without a {missing.Name}; add the {missing.Name} first");
     }
 
     internal void Attach(Component c)

@@ -20,7 +20,8 @@ internal static class FieldTypeCheck
         if (type.IsPrimitive && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr)) return null;
         if (type == typeof(string) || type.IsEnum) return null;
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion)
-            || type == typeof(ColorRgba) || type == typeof(LayerMask) || type == typeof(AnimationCurve) || type == typeof(Template))
+            || type == typeof(ColorRgba) || type == typeof(LayerMask) || type == typeof(AnimationCurve) || type == typeof(Template)
+            || type == typeof(ComponentCall))
             return null;
         if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface && !type.IsGenericType) return null;
         if (type.IsArray) return type.GetArrayRank() == 1 ? Check(type.GetElementType()!, seen) : type;

@@ -16,13 +16,36 @@ internal sealed partial class LevelCompiler
     {
         if (type == typeof(LayerMask)) return new ConstantValue(new LayerMask(Mask(el, path)));
         if (type == typeof(AnimationCurve)) return new CurveValue(Keyframes(el, path));
+        if (type == typeof(ComponentCall)) return Call(el, path, scope);
         return null;
+    }
+
+    private static readonly string[] CallKeys = { "target", "component", "method" };
+
+    /// <summary>{ "target": "@id", "component": "Type", "method": "Name" }: the type, the method and the target are all checked now.</summary>
+    private CallValue Call(JsonElement el, string path, ValueScope scope)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected {Expect(typeof(ComponentCall))}, got {Describe(el)}");
+        var keys = Keys(el, path, CallKeys);
+        foreach (var k in CallKeys)
+            if (!keys.ContainsKey(k)) throw Fail(path, $"a call needs \"{k}\"");
+        var typeName = String(keys["component"], path + ".component");
+        var type = TypeDirectory.Find(typeName);
+        if (type is null || !typeof(Core.Component).IsAssignableFrom(type))
+            throw Fail(path + ".component", $"unknown component type \"{typeName}\"");
+        var method = ComponentCall.FindMethod(type, String(keys["method"], path + ".method"), out var fault)
+            ?? throw Fail(path + ".method", fault!);
+        var targetEl = keys["target"];
+        if (targetEl.ValueKind != JsonValueKind.String || targetEl.GetString() is not { } target || !target.StartsWith('@'))
+            throw Fail(path + ".target", $"expected a reference \"@id\", got {Describe(targetEl)}");
+        return new CallValue(Reference(target[1..], type, path + ".target", scope), method);
     }
 
     private static string? ExpectEngineType(Type type)
     {
         if (type == typeof(LayerMask)) return "a list of layer names";
         if (type == typeof(AnimationCurve)) return "curve keys [[time, value], ...] or a curve asset \"#name\"";
+        if (type == typeof(ComponentCall)) return "a call { \"target\": \"@id\", \"component\": \"Type\", \"method\": \"Name\" }";
         return null;
     }
 

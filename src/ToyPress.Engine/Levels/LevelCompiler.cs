@@ -156,11 +156,23 @@ internal sealed partial class LevelCompiler
             foreach (var c in Array(comps, path + ".components")) node.Components.Add(ReadComponentType(c, $"{path}.components[{i++}]"));
         }
         plan.Components = node.Components.Select(static c => c.Plan).ToArray();
+        CheckNeeds(node);
 
         if (keys.TryGetValue("children", out var children))
         {
             int i = 0;
             foreach (var c in Array(children, path + ".children")) ReadObject(c, $"{path}.children[{i++}]", index, tree, null);
+        }
+    }
+
+    /// <summary>Every component's needed companions must be on the same object, in any order.</summary>
+    private void CheckNeeds(NodeDraft node)
+    {
+        foreach (var c in node.Components)
+        {
+            var others = node.Components.Where(o => o != c).Select(static o => o.Plan.Type);
+            if (NeedsComponentsAttribute.FirstMissing(c.Plan.Type, others) is { } missing)
+                throw Fail(c.Path, $"{TypeName(c.Plan.Type)} cannot be added without a {TypeName(missing)} on the same object");
         }
     }
 

@@ -18,7 +18,12 @@ public sealed class Button : Component
     [LevelData] public Sprite? sprite;
     [LevelData] public bool interactable = true;
 
-    public ButtonClickEvent OnClick { get; } = new();
+    /// <summary>Calls the level data wires to the click; they run before the handlers code adds.</summary>
+    [LevelData] public List<ComponentCall> onClick = new();
+
+    public Button() => OnClick = new ButtonClickEvent(() => onClick);
+
+    public ButtonClickEvent OnClick { get; }
 
     /// <summary>True while a press that began on this button is held over it.</summary>
     public bool IsPressed { get; internal set; }

@@ -1,13 +1,28 @@
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Levels;
 
 namespace ToyPress.Engine.UI;
 
-/// <summary>A button's click handlers, called in the order they were added.</summary>
+/// <summary>
+/// A button's click handlers, called in the order they were added, after the calls its level data gives.
+/// The level's calls belong to the button as the file describes it: removing the handlers leaves them.
+/// </summary>
 public sealed class ButtonClickEvent
 {
     private readonly List<Action> listeners = new();
+    private readonly Func<IReadOnlyList<ComponentCall?>>? levelCalls;
 
+    public ButtonClickEvent()
+    {
+    }
+
+    internal ButtonClickEvent(Func<IReadOnlyList<ComponentCall?>> levelCalls) => this.levelCalls = levelCalls;
+
+    /// <summary>Handlers added by code.</summary>
     public int ListenerCount => listeners.Count;
+
+    /// <summary>The calls the level data gives, in file order.</summary>
+    public IReadOnlyList<ComponentCall?> LevelCalls => levelCalls?.Invoke() ?? [];
 
     public void AddListener(Action listener)
     {
@@ -26,7 +41,20 @@ public sealed class ButtonClickEvent
     /// </summary>
     public void Invoke()
     {
-        if (listeners.Count == 0) return;
+        var calls = LevelCalls;
+        if (listeners.Count == 0 && calls.Count == 0) return;
+        foreach (var call in calls.ToArray())
+        {
+            if (call is null) continue;
+            try
+            {
+                call.Invoke();
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Error($"button click call {call}", e);
+            }
+        }
         foreach (var listener in listeners.ToArray())
         {
             try
