@@ -1,9 +1,14 @@
+using System.Numerics;
 using Game;
+using Mechanics.Drag;
 using Mechanics.FragmentedMaterial;
 using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+using ToyPress.Engine.UI;
 using UI.GamePlay;
 
 namespace ToyPress.Game.Tests.EndToEnd;
@@ -41,6 +46,15 @@ public sealed class ReplayWatch
 
     public float PressSliderPeak { get; private set; }
 
+    /// <summary>First frame the finish button was up while the plane was still filling, or -1.</summary>
+    public int FillFinishShownFrame { get; private set; } = -1;
+
+    /// <summary>The mold as the press stage began: each segment's fill, and the grains in play.</summary>
+    public MoldSnapshot? AtPressStart { get; private set; }
+
+    /// <summary>The mold as the finish began, before the finishing animation moved it.</summary>
+    public MoldSnapshot? AtCompletion { get; private set; }
+
     public static ReplayWatch Play(string replayFile, string dataDir)
     {
         var options = OptionParser.Parse(["--headless", "--replay", replayFile, "--data-dir", dataDir]);
@@ -73,8 +87,16 @@ public sealed class ReplayWatch
                 if (plane.IsFillMode) FillThresholdPassed = true;
                 else PressThresholdPassed = true;
             };
-            controller.OnPressStageStart += (_, _) => PressStageStarts++;
-            controller.OnLevelCompleted += (_, _) => Completions++;
+            controller.OnPressStageStart += (_, _) =>
+            {
+                PressStageStarts++;
+                AtPressStart ??= MoldSnapshot.Take(session.Scene, controller);
+            };
+            controller.OnLevelCompleted += (_, _) =>
+            {
+                Completions++;
+                AtCompletion ??= MoldSnapshot.Take(session.Scene, controller);
+            };
         }
         if (!ReferenceEquals(controller, watched))
         {
@@ -82,6 +104,10 @@ public sealed class ReplayWatch
             return;
         }
 
+        if (FillFinishShownFrame < 0 && controller.VertexMovePlane.IsFillMode
+            && session.Scene.FindObjectOfType<FinishedCheckbox>() is { } finish
+            && finish.SceneObject.GetComponentsInChildren<Button>().Any(b => b.SceneObject.ActiveInHierarchy))
+            FillFinishShownFrame = frame;
         if (EndPanelFrame < 0 && session.Scene.FindObjectOfType<FinishedPanel>() is { } panel && panel.SceneObject.ActiveInHierarchy)
             EndPanelFrame = frame;
         if (session.Scene.FindObjectOfType<ProgressSlider>() is { } slider && slider.SceneObject.ActiveInHierarchy)
@@ -90,5 +116,40 @@ public sealed class ReplayWatch
             if (controller.VertexMovePlane.IsFillMode) FillSliderPeak = MathF.Max(FillSliderPeak, value);
             else PressSliderPeak = MathF.Max(PressSliderPeak, value);
         }
+    }
+}
+
+/// <summary>One grain in play: where it is, whether it has settled (kinematic), its material and size.</summary>
+public sealed record GrainState(Vector3 Position, bool Kinematic, Material? Material, float Radius);
+
+/// <summary>One mold segment: its fill count and the world box of its aim collider (the space over it).</summary>
+public sealed record SegmentState(string Name, int Fill, Vector3 Min, Vector3 Max)
+{
+    public bool Holds(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+}
+
+/// <summary>The pattern's segments, the active grains, the container count and the progress plane's lowest vertex.</summary>
+public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnlyList<GrainState> Grains, int Containers, float LowestSurface)
+{
+    public static MoldSnapshot Take(Scene scene, LevelController controller)
+    {
+        var segments = scene.FindObjectsOfType<FormDragTarget>().Select(t =>
+        {
+            var box = t.SceneObject.GetComponent<BoxCollider>()!;
+            var centre = t.Transform.Position + box.Center;
+            var half = box.Size * t.Transform.LossyScale / 2;
+            return new SegmentState(t.SceneObject.Name, t.Fill, centre - half, centre + half);
+        }).ToList();
+        var grains = scene.FindObjectsOfType<MaterialParticle>().Select(p => new GrainState(p.Transform.Position,
+            p.ParticleRigidBody.IsKinematic, p.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial,
+            p.SceneObject.GetComponent<SphereCollider>()?.Radius ?? 0)).ToList();
+        int containers = scene.FindObjectsOfType<FragmentDropToyMaterial>(includeInactive: true).Count;
+        float lowest = float.PositiveInfinity;
+        foreach (var part in controller.VertexMovePlane.Parts)
+        {
+            var toWorld = part.Transform.LocalToWorldMatrix;
+            foreach (var v in part.Mesh.Vertices) lowest = MathF.Min(lowest, Vector3.Transform(v, toWorld).Y);
+        }
+        return new MoldSnapshot(segments, grains, containers, lowest);
     }
 }
