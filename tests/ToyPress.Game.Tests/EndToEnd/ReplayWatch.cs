@@ -2,10 +2,13 @@ using System.Numerics;
 using Game;
 using Mechanics.Drag;
 using Mechanics.FragmentedMaterial;
+using Mechanics.Pools;
+using Mechanics.Pressing;
 using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
+using ToyPress.Engine.Maths;
 using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
 using ToyPress.Engine.UI;
@@ -128,9 +131,21 @@ public sealed record SegmentState(string Name, int Fill, Vector3 Min, Vector3 Ma
     public bool Holds(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 }
 
-/// <summary>The pattern's segments, the active grains, the container count and the progress plane's lowest vertex.</summary>
-public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnlyList<GrainState> Grains, int Containers, float LowestSurface)
+/// <summary>One small particle of a pressed piece: where it is, its size, and the colour it is drawn in.</summary>
+public sealed record BeadState(Vector3 Position, float Radius, bool OwnMaterial, ColorRgba Color);
+
+/// <summary>A pressed piece: where the press left it, and its particles.</summary>
+public sealed record ShapeState(Vector3 Position, IReadOnlyList<BeadState> Beads);
+
+/// <summary>
+/// The pattern's segments, the loose grains in play, the pressed pieces, the grains idle in their pools, the
+/// container count and the progress plane's vertices in world space.
+/// </summary>
+public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnlyList<GrainState> Grains, IReadOnlyList<ShapeState> Shapes,
+    int IdleInPools, int Containers, IReadOnlyList<Vector3> Surface)
 {
+    public float LowestSurface => Surface.Min(v => v.Y);
+
     public static MoldSnapshot Take(Scene scene, LevelController controller)
     {
         var segments = scene.FindObjectsOfType<FormDragTarget>().Select(t =>
@@ -140,16 +155,26 @@ public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnl
             var half = box.Size * t.Transform.LossyScale / 2;
             return new SegmentState(t.SceneObject.Name, t.Fill, centre - half, centre + half);
         }).ToList();
-        var grains = scene.FindObjectsOfType<MaterialParticle>().Select(p => new GrainState(p.Transform.Position,
-            p.ParticleRigidBody.IsKinematic, p.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial,
-            p.SceneObject.GetComponent<SphereCollider>()?.Radius ?? 0)).ToList();
+        // A pressed piece's particles are material particles too; they are the piece's, not loose grains.
+        var grains = scene.FindObjectsOfType<MaterialParticle>().Where(p => p.GetComponentInParent<PressShape>() is null)
+            .Select(p => new GrainState(p.Transform.Position,
+                p.ParticleRigidBody.IsKinematic, p.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial,
+                p.SceneObject.GetComponent<SphereCollider>()?.Radius ?? 0)).ToList();
+        var shapes = scene.FindObjectsOfType<PressShape>().Select(s => new ShapeState(s.Transform.Position,
+            s.GetComponentsInChildren<MaterialParticle>().Select(p =>
+            {
+                var renderer = p.SceneObject.GetComponent<MeshRenderer>();
+                return new BeadState(p.Transform.Position, p.SceneObject.GetComponent<SphereCollider>()?.Radius ?? 0,
+                    renderer?.HasOwnMaterial ?? false, renderer?.DrawnMaterial?.Color ?? ColorRgba.Clear);
+            }).ToList())).ToList();
+        int idle = scene.FindObjectsOfType<Pool>().Sum(p => p.ObjectQueue.Count);
         int containers = scene.FindObjectsOfType<FragmentDropToyMaterial>(includeInactive: true).Count;
-        float lowest = float.PositiveInfinity;
+        var surface = new List<Vector3>();
         foreach (var part in controller.VertexMovePlane.Parts)
         {
             var toWorld = part.Transform.LocalToWorldMatrix;
-            foreach (var v in part.Mesh.Vertices) lowest = MathF.Min(lowest, Vector3.Transform(v, toWorld).Y);
+            foreach (var v in part.Mesh.Vertices) surface.Add(Vector3.Transform(v, toWorld));
         }
-        return new MoldSnapshot(segments, grains, containers, lowest);
+        return new MoldSnapshot(segments, grains, shapes, idle, containers, surface);
     }
 }

@@ -1,7 +1,16 @@
+using System.Numerics;
 using System.Text.Json;
+using Game;
+using Mechanics.Drag;
+using Mechanics.Pressing;
 using ToyPress.Desktop;
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Maths;
+using ToyPress.Engine.Physics;
 using ToyPress.Engine.Services;
 
 namespace ToyPress.Game.Tests.EndToEnd;
@@ -9,7 +18,7 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// <summary>
 /// Each toy of the build order played from its hand-written replay (press, drag, release, tap, the finish
 /// button and the end panel's next-toy button by their screen positions), headless, with the recorded seed.
-/// The last toy's next toy is the first one again.
+/// The last toy's next toy is the first one again, so a toy's next index comes from the build order's length.
 /// </summary>
 public sealed class ToyReplayTests : IDisposable
 {
@@ -37,17 +46,20 @@ public sealed class ToyReplayTests : IDisposable
         { "01-waffle.replay.jsonl", 1, 2 },
     };
 
-    /// <summary>Toys filled by dropping fragments into mold segments: the pattern shows the finish button.</summary>
-    public static TheoryData<string, int, int, int> SegmentedToys() => new()
+    /// <summary>
+    /// Toys filled by dropping fragments into mold segments (the pattern shows the finish button), then pressed
+    /// segment by segment into pieces: replay, level, least drops per segment.
+    /// </summary>
+    public static TheoryData<string, int, int> SegmentedToys() => new()
     {
-        { "02-soap.replay.jsonl", 2, 0, 2 },
+        { "02-soap.replay.jsonl", 2, 2 },
     };
 
     public static TheoryData<string, int, int> Toys()
     {
         var all = new TheoryData<string, int, int>();
         foreach (var row in PouredToys()) all.Add((string)row[0], (int)row[1], (int)row[2]);
-        foreach (var row in SegmentedToys()) all.Add((string)row[0], (int)row[1], (int)row[2]);
+        foreach (var row in SegmentedToys()) all.Add((string)row[0], (int)row[1], NextInBuildOrder((int)row[1]));
         return all;
     }
 
@@ -73,9 +85,11 @@ public sealed class ToyReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SegmentedToys))]
-    public void The_replay_fills_every_segment_with_every_material_presses_and_finishes(string replay, int level, int next, int minFill)
+    public void The_replay_fills_every_segment_with_every_material_presses_each_into_a_piece_of_those_colours_and_finishes(
+        string replay, int level, int minFill)
     {
         var watch = ReplayWatch.Play(ReplayPath(replay), dataDir);
+        int next = NextInBuildOrder(level);
 
         Assert.Equal(level, watch.StartLevel);
         // The plane never allows finishing the filling: the filled pattern is what shows the button.
@@ -100,17 +114,100 @@ public sealed class ToyReplayTests : IDisposable
         Assert.True(watch.PressThresholdPassed, "the pressing never passed its threshold");
         Assert.True(watch.PressSliderPeak > 0.9f, $"press slider peaked at {watch.PressSliderPeak}");
         Assert.Equal(1, watch.Completions);
-        // Pressed, the surface still lies above every grain: none pokes through it.
+
+        // Every grain was pressed: none is left in play, all are back in their pools.
         var pressed = watch.AtCompletion!;
-        Assert.Equal(filled.Grains.Count, pressed.Grains.Count);
-        float highestGrain = pressed.Grains.Max(g => g.Position.Y + g.Radius);
-        Assert.True(highestGrain < pressed.LowestSurface, $"a grain reaches {highestGrain}, the pressed surface {pressed.LowestSurface}");
+        Assert.Empty(pressed.Grains);
+        Assert.Equal(filled.IdleInPools + filled.Grains.Count, pressed.IdleInPools);
+        // One piece per segment, though the replay also taps during a stroke and presses the last segment twice.
+        Assert.Equal(filled.Segments.Count, pressed.Shapes.Count);
+        foreach (var s in filled.Segments)
+        {
+            var shape = Assert.Single(pressed.Shapes, p => s.Holds(p.Position));
+            Assert.True(shape.Beads.Count >= 100, $"the piece in {s.Name} has {shape.Beads.Count} particles");
+            Assert.All(shape.Beads, b => Assert.True(s.Holds(b.Position), $"a particle of the piece in {s.Name} lies at {b.Position}"));
+
+            // The colours poured into the segment come back in the piece, each particle drawn in its own material.
+            var poured = filled.Grains.Where(g => s.Holds(g.Position)).Select(g => Hue(g.Material!.Color)).Distinct().ToList();
+            Assert.All(shape.Beads, b => Assert.True(b.OwnMaterial, $"a particle of the piece in {s.Name} draws a shared material"));
+            var hues = shape.Beads.Select(b => Hue(b.Color)).ToList();
+            Assert.All(hues, h => Assert.True(poured.Any(p => HueDistance(h, p) < 0.01f), $"the piece in {s.Name} has a particle of hue {h}"));
+            Assert.All(poured, p => Assert.True(hues.Any(h => HueDistance(h, p) < 0.01f), $"the piece in {s.Name} has no particle of hue {p}"));
+
+            // The soap under the piece is pressed down below it: no particle sinks into the soap.
+            var centre = new Vector2(shape.Position.X, shape.Position.Z);
+            float reach = shape.Beads.Max(b => Vector2.Distance(new Vector2(b.Position.X, b.Position.Z), centre) + b.Radius);
+            float soapUnder = pressed.Surface.Where(v => Vector2.Distance(new Vector2(v.X, v.Z), centre) < reach).Max(v => v.Y);
+            float lowestBead = shape.Beads.Min(b => b.Position.Y - b.Radius);
+            Assert.True(soapUnder < lowestBead, $"in {s.Name} the soap reaches {soapUnder}, the piece's lowest particle {lowestBead}");
+        }
         Assert.True(pressed.LowestSurface < filled.LowestSurface, "the press left the surface where it was");
 
         Assert.True(watch.EndPanelFrame > 0, "the end panel never showed");
         Assert.True(watch.NextLevelFrame > watch.EndPanelFrame, "next toy did not load a level after the end panel showed");
         Assert.Equal(next, watch.FinalLevel);
         AssertReports(level, next);
+    }
+
+    /// <summary>
+    /// The soap's stamp over each cup: wherever its aim ring shows (the spot under it), the press comes down, and
+    /// the stamp is free again once the stroke ends; with its head over a cup's wall or rim, the press is refused.
+    /// </summary>
+    [Fact]
+    public void The_soap_stamp_presses_wherever_its_aim_ring_shows_and_never_over_a_cup_wall()
+    {
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", "2", "--data-dir", dataDir]), interactive: false);
+        using var session = GameSession.Create(plan, live: null, recordFile: null);
+        void Run(float seconds)
+        {
+            for (float t = 0; t < seconds; t += HeadlessRunner.FrameTime) session.Frame(HeadlessRunner.FrameTime);
+        }
+        Run(0.1f);
+        LevelController.Instance!.FinishedMode();
+        Run(1);
+        var press = Assert.Single(session.Scene.FindObjectsOfType<PressDragTapAction>());
+        var stamp = press.GetComponentInParent<DragObject>()!;
+        var aim = stamp.GetComponent<DragInstrument>()!;
+        int spotLayer = Layers.NameToLayer("StampSpot");
+        var spots = session.Scene.FindObjectsOfType<BoxCollider>().Where(b => b.SceneObject.Layer == spotLayer).ToList();
+        var cups = session.Scene.FindObjectsOfType<FormDragTarget>();
+        Assert.Equal(3, cups.Count);
+
+        bool AimShows(Vector3 over)
+        {
+            stamp.Transform.Position = over;
+            Run(0.2f);
+            return aim.IsAboveTarget;
+        }
+
+        foreach (var cup in cups)
+        {
+            var c = cup.Transform.Position;
+            var spot = spots.OrderBy(b => Vector2.Distance(new(b.Transform.Position.X, b.Transform.Position.Z), new(c.X, c.Z))).First();
+            var half = spot.Size * spot.Transform.LossyScale * 0.5f * 0.95f;
+            var centre = new Vector3(spot.Transform.Position.X, stamp.Transform.Position.Y, spot.Transform.Position.Z);
+            foreach (var corner in new[] { Vector3.Zero, new(half.X, 0, half.Z), new(-half.X, 0, half.Z), new(half.X, 0, -half.Z), new(-half.X, 0, -half.Z) })
+            {
+                Assert.True(AimShows(centre + corner), $"no aim ring over {cup.SceneObject.Name} at {corner}");
+                press.Tap(stamp);
+                Assert.True(press.IsAnimationGoing, $"the stamp refused to press {cup.SceneObject.Name} at {corner}, where its ring shows");
+                Run(1.2f);
+                Assert.False(press.IsAnimationGoing);
+                Assert.True(stamp.CanBeDragedOrTaped, "the stamp stayed locked after its stroke");
+            }
+            // The head is 0.6 in radius, the cup's walls stand 0.75 from its centre and its rim reaches 0.95.
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                foreach (float off in new[] { 0.2f, 0.85f })
+                {
+                    var over = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * off;
+                    Assert.False(AimShows(over), $"the aim ring shows {off} from the centre of {cup.SceneObject.Name}");
+                    press.Tap(stamp);
+                    Assert.False(press.IsAnimationGoing, $"the stamp pressed {off} from the centre of {cup.SceneObject.Name}, over its wall");
+                }
+            }
+        }
     }
 
     [Theory]
@@ -151,14 +248,29 @@ public sealed class ToyReplayTests : IDisposable
         Assert.Equal(("level_started", next.ToString()), Event(records[2]));
     }
 
+    private static int NextInBuildOrder(int level) => (level + 1) % new LevelCatalog(Path.Combine(RepoRoot(), "levels")).Count;
+
+    private static float Hue(ColorRgba c)
+    {
+        ColorHsv.RgbToHsv(c, out float h, out _, out _);
+        return h;
+    }
+
+    private static float HueDistance(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 1f;
+        return MathF.Min(d, 1f - d);
+    }
+
     private static (string, string) Event(JsonElement e)
         => (e.GetProperty("event").GetString()!, e.GetProperty("level").GetString()!);
 
-    private static string ReplayPath(string name)
+    private static string ReplayPath(string name) => Path.Combine(RepoRoot(), "tests", "ToyPress.Game.Tests", "Replays", name);
+
+    private static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
-                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", name);
+            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
     }
 }
