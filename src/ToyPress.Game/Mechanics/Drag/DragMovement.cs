@@ -59,7 +59,7 @@ public sealed class DragMovement : Component
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
             && mainCamera.IsPresent())
         {
-            Drag(selectedObject, mainCamera.ScreenPointToRay(Pointer.Position));
+            Drag(selectedObject, mainCamera.ScreenPointToRay(ReachablePoint(Pointer.Position)));
         }
 
         if (Pointer.GoesUp && selectedObject.IsPresent())
@@ -103,6 +103,14 @@ public sealed class DragMovement : Component
 
         previousHitPoint = point;
     }
+
+    /// <summary>Margins of the screen a dragged object is kept out of: a finger off the edge or on the title strip drags it along the edge.</summary>
+    public const float SideMargin = 0.08f, TopMargin = 0.15f, BottomMargin = 0.08f;
+
+    // Where the drag may follow the finger: a tool let go off the screen could never be picked up again.
+    private static Vector2 ReachablePoint(Vector2 p)
+        => new(Math.Clamp(p.X, Screen.Width * SideMargin, Screen.Width * (1 - SideMargin)),
+            Math.Clamp(p.Y, Screen.Height * TopMargin, Screen.Height * (1 - BottomMargin)));
 
     private IEnumerator CheckTap()
     {

@@ -116,4 +116,23 @@ public sealed class DragHoldTests : IDisposable
         // The stored value is already written when the event is raised.
         Assert.Equal(new[] { "True/True", "False/False" }, seen);
     }
+
+    [Theory]
+    [InlineData(700, 480)]
+    [InlineData(-300, 480)]
+    [InlineData(270, 2000)]
+    [InlineData(270, 10)]
+    public void AFingerOffTheScreenOrOnTheTitleStripDragsTheObjectAlongTheEdge(float x, float y)
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Script.At(60, true, new Vector2(x, y));
+        f.Script.At(90, false, new Vector2(x, y));
+        f.RunTo(100);
+
+        // The object ends under a point inside the margins, where a finger can pick it up again.
+        var seen = f.ScreenOf(a.Transform.Position - new Vector3(0, 1, 0));
+        Assert.InRange(seen.X, 540 * DragMovement.SideMargin - 1, 540 * (1 - DragMovement.SideMargin) + 1);
+        Assert.InRange(seen.Y, 960 * DragMovement.TopMargin - 1, 960 * (1 - DragMovement.BottomMargin) + 1);
+    }
 }
