@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 
 namespace ToyPress.Engine.Levels;
 
@@ -10,7 +9,7 @@ internal sealed partial class LevelCompiler
     private ValueSource FieldValue(LevelField field, System.Text.Json.JsonElement el, string path, ValueScope scope)
     {
         var source = Parse(el, field.FieldType, path, scope);
-        if (field.Field.GetCustomAttribute<LevelRangeAttribute>(true) is { } range && source is ConstantValue { Value: { } v })
+        if (field.Range is { } range && source is ConstantValue { Value: { } v })
             CheckRange(v, range, path);
         return source;
     }

@@ -10,7 +10,11 @@ internal sealed class LevelField
     {
         Field = field;
         Setter = MakeSetter(field);
+        Range = field.GetCustomAttribute<LevelRangeAttribute>(true);
     }
+
+    /// <summary>The bounds the field's numbers must keep, looked up once per type.</summary>
+    public LevelRangeAttribute? Range { get; }
 
     public FieldInfo Field { get; }
 

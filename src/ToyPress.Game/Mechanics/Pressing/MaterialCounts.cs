@@ -16,7 +16,9 @@ public static class MaterialCounts
             if (renderer is null) continue;
             DebugLog.Write("Found Material ");
             var shared = renderer.SharedMaterial;
-            var known = counts.Find(c => ReferenceEquals(c.material, shared));
+            MaterialCountData? known = null;
+            for (int i = 0; i < counts.Count && known is null; i++)
+                if (ReferenceEquals(counts[i].material, shared)) known = counts[i];
             if (known is not null)
             {
                 known.particlesCount++;
