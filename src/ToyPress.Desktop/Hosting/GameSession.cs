@@ -1,3 +1,4 @@
+using Game;
 using ToyPress.Desktop.Input;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
@@ -38,6 +39,10 @@ public sealed class GameSession : IDisposable
         PlayerData.Open(plan.DataDir);
         Pointer.Reset();
         var scene = new Scene();
+        var levels = new LevelHost(scene);
+        // No level asked for: the toy after the one the player completed last.
+        if (plan.Level is null && plan.LevelFile is null && levels.Catalog is { } catalog)
+            plan = plan with { Level = PlayerProgress.StartLevel(catalog.Count) };
 
         ReplayPointerSource? replay = null;
         RecordingPointerSource? recorder = null;
@@ -58,7 +63,6 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var levels = new LevelHost(scene);
         var session = new GameSession(scene, levels, replay, recorder);
         try
         {

@@ -150,6 +150,9 @@ public sealed class UiRenderer : IDisposable
             case SpriteShape.Circle:
                 Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, c);
                 break;
+            case SpriteShape.Hand:
+                DrawHand(rect, c);
+                break;
             case SpriteShape.RoundedRect:
                 float radius = sprite?.CornerRadius ?? 0.25f;
                 Raylib.DrawRectangleRounded(rect, radius * 2, 12, c);
@@ -158,6 +161,33 @@ public sealed class UiRenderer : IDisposable
                 Raylib.DrawRectangleRec(rect, c);
                 break;
         }
+    }
+
+    // A pointing hand from rounded pieces: an outline pass a little larger in a dark tone, then the fill.
+    private static void DrawHand(Rectangle r, Color fill)
+    {
+        float w = r.Width, h = r.Height;
+        float edge = MathF.Max(2f, w * 0.05f);
+        var outline = new Color((byte)(fill.R * 0.3f), (byte)(fill.G * 0.3f), (byte)(fill.B * 0.35f), fill.A);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(fill.A * 0.22f));
+        HandPieces(new Rectangle(r.X + w * 0.05f, r.Y + h * 0.04f, w, h), 0f, shadow);
+        HandPieces(r, edge, outline);
+        HandPieces(r, 0f, fill);
+    }
+
+    private static void HandPieces(Rectangle r, float grow, Color c)
+    {
+        float w = r.Width, h = r.Height, x = r.X, y = r.Y;
+        Rectangle Box(float x0, float y0, float x1, float y1)
+            => new(x + x0 * w - grow, y + y0 * h - grow, (x1 - x0) * w + 2 * grow, (y1 - y0) * h + 2 * grow);
+        // Index finger, fingertip at the top middle.
+        Raylib.DrawRectangleRounded(Box(0.39f, 0f, 0.61f, 0.64f), 1f, 12, c);
+        // Palm.
+        Raylib.DrawRectangleRounded(Box(0.3f, 0.44f, 0.95f, 1f), 0.45f, 12, c);
+        // Curled fingers and the thumb.
+        Raylib.DrawCircleV(new Vector2(x + 0.7f * w, y + 0.47f * h), 0.1f * w + grow, c);
+        Raylib.DrawCircleV(new Vector2(x + 0.83f * w, y + 0.52f * h), 0.1f * w + grow, c);
+        Raylib.DrawEllipse((int)(x + 0.3f * w), (int)(y + 0.66f * h), 0.15f * w + grow, 0.09f * h + grow, c);
     }
 
     private void DrawText(string text, Rectangle rect, float size, ColorRgba color, TextAlignment alignment)

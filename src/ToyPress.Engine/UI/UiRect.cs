@@ -18,6 +18,13 @@ public sealed class UiRect : Component
     [LevelData] public Vector2 anchoredPosition;
     [LevelData] public Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>
+    /// When set, the pivot sits where this world point appears through the main camera, offset by
+    /// anchoredPosition; the anchors and parent rectangles are not used. Read when drawn, so it
+    /// follows a point moved earlier in the same frame.
+    /// </summary>
+    [LevelData] public Transform? followWorld;
+
     /// <summary>The nearest UiRect on a parent object, or null when this one sits on the canvas.</summary>
     public UiRect? ParentRect
     {
@@ -37,6 +44,7 @@ public sealed class UiRect : Component
     {
         get
         {
+            if (followWorld.IsPresent()) return FollowedRect(followWorld);
             var parent = ParentRect?.ReferenceRect ?? UiLayout.Canvas;
             float minX = parent.X + anchorMin.X * parent.Width;
             float maxX = parent.X + anchorMax.X * parent.Width;
@@ -48,6 +56,23 @@ public sealed class UiRect : Component
             float py = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
             return new RectF(px - pivot.X * w, py - pivot.Y * h, w, h);
         }
+    }
+
+    // Far off the canvas when the point is behind the camera or there is no camera to look through.
+    private static readonly Vector2 OffCanvas = new(-1e6f, -1e6f);
+
+    private RectF FollowedRect(Transform target)
+    {
+        var at = OffCanvas;
+        if (Rendering.Camera.Main is { } camera)
+        {
+            var screen = camera.WorldToScreenPoint(target.Position);
+            if (screen.Z > 0 && float.IsFinite(screen.X) && float.IsFinite(screen.Y))
+                at = UiLayout.ScreenToReference(new Vector2(screen.X, screen.Y));
+        }
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) at = OffCanvas;
+        float px = at.X + anchoredPosition.X, py = at.Y + anchoredPosition.Y;
+        return new RectF(px - pivot.X * sizeDelta.X, py - pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
     }
 
     /// <summary>The pivot point in reference pixels.</summary>

@@ -100,6 +100,7 @@ public sealed class LevelController : Component
         StartRoutine(ShowUIAfterFinishAnimation(finishAnimation.MoveDuration));
         OnLevelCompleted?.Invoke(this, EventArgs.Empty);
         Analytics.LevelFinished(true, 1f, LevelNumber(), null);
+        PlayerProgress.Completed(Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1);
     }
 
     private void VertexMovePlane_OnAllowedToFinish(object? sender, float e) => finnishedCheckbox.Activate();
