@@ -113,13 +113,7 @@ public sealed class SandReplayTests : IDisposable
     private static (string, string) Event(JsonElement e)
         => (e.GetProperty("event").GetString()!, e.GetProperty("level").GetString()!);
 
-    private static string ReplayPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
-                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", "03-sand.replay.jsonl");
-        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
-    }
+    private static string ReplayPath() => TestPaths.Replay("03-sand.replay.jsonl");
 
     /// <summary>
     /// The replay played through the program's session like <see cref="ReplayWatch"/>, watching the plane's mesh:

@@ -248,7 +248,7 @@ public sealed class ToyReplayTests : IDisposable
         Assert.Equal(("level_started", next.ToString()), Event(records[2]));
     }
 
-    private static int NextInBuildOrder(int level) => (level + 1) % new LevelCatalog(Path.Combine(RepoRoot(), "levels")).Count;
+    private static int NextInBuildOrder(int level) => (level + 1) % new LevelCatalog(Path.Combine(TestPaths.RepoRoot(), "levels")).Count;
 
     private static float Hue(ColorRgba c)
     {
@@ -265,12 +265,5 @@ public sealed class ToyReplayTests : IDisposable
     private static (string, string) Event(JsonElement e)
         => (e.GetProperty("event").GetString()!, e.GetProperty("level").GetString()!);
 
-    private static string ReplayPath(string name) => Path.Combine(RepoRoot(), "tests", "ToyPress.Game.Tests", "Replays", name);
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
-    }
+    private static string ReplayPath(string name) => TestPaths.Replay(name);
 }
