@@ -36,8 +36,12 @@ public static class App
             if (options.BenchGrains is int grains)
                 return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
-                                                             && options.Frames is null && options.ReplayFile is null);
-            return options.Headless ? HeadlessRunner.Run(plan, options.Frames) : WindowRunner.Run(options, plan);
+                                                             && options.Frames is null && options.ReplayFile is null
+                                                             && !options.Autoplay);
+            var autoplay = options.Autoplay ? new AutoplayRequest(options.AutoplayLevels, options.Clumsy) : null;
+            return options.Headless
+                ? HeadlessRunner.Run(plan, options.Frames, autoplay, options.RecordFile)
+                : WindowRunner.Run(options, plan, autoplay);
         }
         catch (Exception e) when (IsUserFault(e))
         {

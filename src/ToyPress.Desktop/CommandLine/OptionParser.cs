@@ -20,6 +20,12 @@ public static class OptionParser
           --screenshot FILE      draw --frames N frames (default 60), save a PNG at FILE, exit
           --record FILE          write the pointer (mouse) to FILE as JSON lines
           --replay FILE          feed the pointer from a file written by --record
+          --autoplay             the bot plays (in the window, or with --headless), from the
+                                 start level on, and stops a second after its last end panel
+          --autoplay-levels N    how many levels the bot plays (default: 1 with --level or
+                                 --level-file, else every level of the build order)
+          --clumsy               the bot starts each level with a drag that misses and a tap
+                                 on empty table
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
@@ -29,8 +35,8 @@ public static class OptionParser
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, debugDraw = false, noMsaa = false;
-        int? level = null, seed = null, frames = null, bench = null, benchGrains = null;
+        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false;
+        int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -71,6 +77,15 @@ public static class OptionParser
                 case "--debug-draw":
                     debugDraw = true;
                     break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--autoplay-levels":
+                    autoplayLevels = Int(args, ref i, min: 1);
+                    break;
+                case "--clumsy":
+                    clumsy = true;
+                    break;
                 case "--no-msaa":
                     noMsaa = true;
                     break;
@@ -90,17 +105,21 @@ public static class OptionParser
         if (help) return new ProgramOptions { ShowHelp = true };
         if (level is not null && levelFile is not null)
             throw new UsageException("--level and --level-file cannot be used together");
-        if (headless && frames is null && replay is null)
+        if (headless && frames is null && replay is null && !autoplay)
             throw new UsageException("--headless needs --frames N");
+        if (autoplay && replay is not null)
+            throw new UsageException("--autoplay and --replay cannot be used together");
+        if (!autoplay && (clumsy || autoplayLevels is not null))
+            throw new UsageException((clumsy ? "--clumsy" : "--autoplay-levels") + " needs --autoplay");
         if (headless && screenshot is not null)
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (record is not null && replay is not null)
             throw new UsageException("--record and --replay cannot be used together");
-        if (headless && record is not null)
+        if (headless && record is not null && !autoplay)
             throw new UsageException("--record reads the mouse; it cannot be used with --headless");
         if (bench is not null && benchGrains is not null)
             throw new UsageException("--bench-draw and --bench-grains cannot be used together");
-        if ((bench ?? benchGrains) is not null && (headless || screenshot is not null || record is not null || replay is not null))
+        if ((bench ?? benchGrains) is not null && (headless || screenshot is not null || record is not null || replay is not null || autoplay))
             throw new UsageException((bench is not null ? "--bench-draw" : "--bench-grains") + " runs on its own");
 
         return new ProgramOptions
@@ -115,6 +134,9 @@ public static class OptionParser
             RecordFile = record,
             ReplayFile = replay,
             DebugDraw = debugDraw,
+            Autoplay = autoplay,
+            AutoplayLevels = autoplayLevels,
+            Clumsy = clumsy,
             NoMsaa = noMsaa,
             BenchDraw = bench,
             BenchGrains = benchGrains,

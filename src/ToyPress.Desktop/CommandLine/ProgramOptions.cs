@@ -25,6 +25,15 @@ public sealed class ProgramOptions
 
     public bool DebugDraw { get; init; }
 
+    /// <summary>The bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How many levels the bot plays; null: one when a level was named, else the whole build order.</summary>
+    public int? AutoplayLevels { get; init; }
+
+    /// <summary>The bot starts each level with a drag that misses and a tap on empty table.</summary>
+    public bool Clumsy { get; init; }
+
     /// <summary>Without multisampling: much cheaper under software GL.</summary>
     public bool NoMsaa { get; init; }
 

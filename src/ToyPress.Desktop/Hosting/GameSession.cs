@@ -1,3 +1,4 @@
+using Bot;
 using Game;
 using ToyPress.Desktop.Input;
 using ToyPress.Engine.Core;
@@ -23,6 +24,9 @@ public sealed class GameSession : IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>The bot playing this run, when autoplay was asked for.</summary>
+    public PlayerBot? Bot { get; private set; }
+
     public LevelHost Levels { get; }
 
     /// <summary>The recording being played back, if any.</summary>
@@ -33,16 +37,27 @@ public sealed class GameSession : IDisposable
     /// <paramref name="live"/> is the window's mouse, null when headless; a recording, when asked
     /// for, wraps it.
     /// </summary>
-    public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile)
+    public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile, AutoplayRequest? autoplay = null)
     {
         plan.ApplySeed();
         PlayerData.Open(plan.DataDir);
         Pointer.Reset();
         var scene = new Scene();
         var levels = new LevelHost(scene);
+        bool levelNamed = plan.Level is not null || plan.LevelFile is not null;
         // No level asked for: the toy after the one the player completed last.
         if (plan.Level is null && plan.LevelFile is null && levels.Catalog is { } catalog)
             plan = plan with { Level = PlayerProgress.StartLevel(catalog.Count) };
+
+        PlayerBot? bot = null;
+        if (autoplay is not null)
+        {
+            int count = autoplay.Levels ?? (levelNamed ? 1 : Math.Max(1, levels.Catalog?.Count ?? 1));
+            // The bot's own choices follow the run's seed, so a seed repeats a whole autoplay run.
+            bot = new PlayerBot(plan.Seed, count, autoplay.Clumsy);
+            if (Environment.GetEnvironmentVariable("TOYPRESS_BOT_TRACE") == "1") bot.Trace = Console.Error.WriteLine;
+            live = bot;
+        }
 
         ReplayPointerSource? replay = null;
         RecordingPointerSource? recorder = null;
@@ -63,7 +78,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, recorder);
+        var session = new GameSession(scene, levels, replay, recorder) { Bot = bot };
         try
         {
             levels.LoadStart(plan);

@@ -10,12 +10,18 @@ public static class HeadlessRunner
     /// <summary>Frames run after a replay's last change when no frame count was given: one second.</summary>
     public const int ReplayTailFrames = 60;
 
-    public static int Run(RunPlan plan, int? frames)
+    public static int Run(RunPlan plan, int? frames, AutoplayRequest? autoplay = null, string? recordFile = null)
     {
         // A virtual viewport the size of the replayed window, so UI and picking match the recording.
         Screen.Width = plan.Width;
         Screen.Height = plan.Height;
-        using var session = GameSession.Create(plan, live: null, recordFile: null);
+        using var session = GameSession.Create(plan, live: null, recordFile, autoplay);
+        if (session.Bot is { } bot)
+        {
+            using var report = new AutoplayReport(bot);
+            for (int i = 0; (frames is null || i < frames) && !bot.IsDone; i++) session.Frame(FrameTime);
+            return report.Finish();
+        }
         int count = frames ?? (session.Replay?.LastFrame ?? 0) + ReplayTailFrames;
         for (int i = 0; i < count; i++) session.Frame(FrameTime);
         return 0;

@@ -11,7 +11,7 @@ public static class WindowRunner
 {
     public const int DefaultScreenshotFrames = 60;
 
-    public static int Run(ProgramOptions options, RunPlan plan)
+    public static int Run(ProgramOptions options, RunPlan plan, AutoplayRequest? autoplay = null)
     {
         bool screenshot = options.ScreenshotFile is not null;
         if (screenshot && Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!)) is { } folder && !Directory.Exists(folder))
@@ -23,24 +23,30 @@ public static class WindowRunner
         try
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };
-            using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile);
+            using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay);
+            using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
             if (plan.LevelFile is not null)
                 renderer.Textures.SearchFolders.Insert(0, Path.GetDirectoryName(Path.GetFullPath(plan.LevelFile))!);
 
-            if (screenshot) return RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames);
+            if (screenshot)
+            {
+                int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames, session.Bot is not null);
+                return code != 0 ? code : report?.Finish() ?? 0;
+            }
 
             int? limit = options.Frames;
-            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit); frame++)
+            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && session.Bot?.IsDone != true; frame++)
             {
                 GameWindow.SyncScreenSize();
                 session.Frame(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene);
+                if (session.Bot is not null) BotFinger.Draw();
                 Raylib.EndDrawing();
             }
-            return 0;
+            return report?.Finish() ?? 0;
         }
         finally
         {
@@ -49,7 +55,7 @@ public static class WindowRunner
     }
 
     /// <summary>Fixed 1/60 s frames, so the same command gives the same picture.</summary>
-    private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames)
+    private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames, bool showFinger)
     {
         bool saved = false;
         for (int frame = 1; frame <= frames; frame++)
@@ -58,6 +64,7 @@ public static class WindowRunner
             session.Frame(HeadlessRunner.FrameTime);
             Raylib.BeginDrawing();
             renderer.Draw(session.Scene);
+            if (showFinger) BotFinger.Draw();
             if (frame == frames) saved = ScreenCapture.SavePng(file);
             Raylib.EndDrawing();
         }

@@ -49,6 +49,18 @@ public sealed class LevelController : Component
 
     public VertexProgress VertexMovePlane => vertexMovePlane;
 
+    public FinishedCheckbox FinishControls => finnishedCheckbox;
+
+    public FinishedPanel FinishedPanel => finishedPanel;
+
+    /// <summary>The tools of each stage, as the level lists them.</summary>
+    public IReadOnlyList<DragInstrument> FillObjects => fillObjects;
+
+    public IReadOnlyList<DragInstrument> PressObjects => pressObjects;
+
+    /// <summary>Set once the finish has begun: the final press, the show and the end panel follow.</summary>
+    public bool IsFinishing { get; private set; }
+
     protected override void Awake()
     {
         if (Instance is not null)
@@ -94,6 +106,7 @@ public sealed class LevelController : Component
     // Nothing guards against a second run: each press outside fill mode finishes the level again.
     private void FinishedActions()
     {
+        IsFinishing = true;
         if (isFinalPress) finalPress!.Tap(dragObjectForFinalPress!);
         foreach (var o in pressObjects) o.ExitAnimation();
         finishAnimation.Animate();

@@ -21,6 +21,11 @@ public sealed class DragInstrument : Component
     [LevelData] private float raycastDistance = 10;
     [LevelData] private float coroutineFreq = 0.1f;
     private bool isAboveTarget;
+
+    /// <summary>The layers the instrument looks down for.</summary>
+    public LayerMask RaycastLayerMask => raycastLayerMask;
+
+    public float RaycastDistance => raycastDistance;
     private Routine? raycastCoroutine;
 
     /// <summary>The last measurement; writing it also decides whether the object may be tapped.</summary>

@@ -35,6 +35,9 @@ public sealed class DragMovement : Component
 
     public event EventHandler<DragObject>? OnDragObjectActionsPerformed;
 
+    /// <summary>How long after touch-down a press is judged (a drag when still down, a tap when up).</summary>
+    public float TapTime => tapTime;
+
     protected override void Start()
     {
         mainCamera = Camera.Main;

@@ -15,6 +15,11 @@ public sealed class SegmentedToyPattern : Component
 
     public FormDragTarget? SelectedTarget => selectedTarget;
 
+    public IReadOnlyList<FormDragTarget> DragTargets => dragTargets;
+
+    /// <summary>Drops each segment needs before the pattern counts as filled.</summary>
+    public int MinFill => minFill;
+
     protected override void Start()
     {
         // On the first frame, so every segment of the level exists and has been set up.

@@ -14,6 +14,8 @@ public sealed class FinishedCheckbox : Component
     [LevelData] private UiRect text = null!;
     private TweenHandle? pulse;
 
+    public Button Button => button;
+
     public void Activate()
     {
         button.SceneObject.SetActive(true);

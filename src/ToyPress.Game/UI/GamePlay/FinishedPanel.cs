@@ -10,6 +10,10 @@ public sealed class FinishedPanel : Component
     [LevelData] private Button tryAgainButton = null!;
     [LevelData] private Button nextToyButton = null!;
 
+    public Button TryAgainButton => tryAgainButton;
+
+    public Button NextToyButton => nextToyButton;
+
     protected override void OnEnable()
     {
         tryAgainButton.OnClick.AddListener(TryAgainClicked);
