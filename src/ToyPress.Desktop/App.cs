@@ -38,7 +38,7 @@ public static class App
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
                                                              && !options.Autoplay);
-            var autoplay = options.Autoplay ? new AutoplayRequest(options.AutoplayLevels, options.Clumsy) : null;
+            var autoplay = options.Autoplay ? new AutoplayRequest(options.AutoplayLevels, options.Clumsy, options.AutoplayTrace) : null;
             return options.Headless
                 ? HeadlessRunner.Run(plan, options.Frames, autoplay, options.RecordFile)
                 : WindowRunner.Run(options, plan, autoplay);

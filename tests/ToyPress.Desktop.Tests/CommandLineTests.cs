@@ -22,8 +22,14 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/a.png", shot.ScreenshotFile);
         Assert.Equal("rec.jsonl", shot.RecordFile);
 
+        var bot = OptionParser.Parse(["--headless", "--autoplay", "--autoplay-levels", "2", "--clumsy", "--autoplay-trace"]);
+        Assert.True(bot.Autoplay && bot.Clumsy && bot.AutoplayTrace);
+        Assert.Equal(2, bot.AutoplayLevels);
+        Assert.Null(bot.Frames);
+
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
-                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--bench-draw" })
+                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--bench-draw", "--autoplay",
+                     "--autoplay-levels", "--clumsy", "--autoplay-trace" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
 
@@ -36,6 +42,9 @@ public sealed class CommandLineTests
     [InlineData("--level needs a number", "--level")]
     [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
     [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--autoplay and --replay cannot be used together", "--autoplay", "--replay", "r.jsonl")]
+    [InlineData("--clumsy needs --autoplay", "--headless", "--frames", "3", "--clumsy")]
+    [InlineData("--autoplay-levels must be at least 1, not 0", "--autoplay", "--autoplay-levels", "0")]
     [InlineData("--level and --level-file cannot be used together", "--level", "1", "--level-file", "a.json")]
     [InlineData("--record and --replay cannot be used together", "--record", "a", "--replay", "b")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]

@@ -26,6 +26,7 @@ public static class OptionParser
                                  --level-file, else every level of the build order)
           --clumsy               the bot starts each level with a drag that misses and a tap
                                  on empty table
+          --autoplay-trace       the bot writes each decision to stderr (info: bot @frame: ...)
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
@@ -35,7 +36,7 @@ public static class OptionParser
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false;
+        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
 
@@ -86,6 +87,9 @@ public static class OptionParser
                 case "--clumsy":
                     clumsy = true;
                     break;
+                case "--autoplay-trace":
+                    trace = true;
+                    break;
                 case "--no-msaa":
                     noMsaa = true;
                     break;
@@ -109,8 +113,8 @@ public static class OptionParser
             throw new UsageException("--headless needs --frames N");
         if (autoplay && replay is not null)
             throw new UsageException("--autoplay and --replay cannot be used together");
-        if (!autoplay && (clumsy || autoplayLevels is not null))
-            throw new UsageException((clumsy ? "--clumsy" : "--autoplay-levels") + " needs --autoplay");
+        if (!autoplay && (clumsy || trace || autoplayLevels is not null))
+            throw new UsageException((clumsy ? "--clumsy" : trace ? "--autoplay-trace" : "--autoplay-levels") + " needs --autoplay");
         if (headless && screenshot is not null)
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (record is not null && replay is not null)
@@ -137,6 +141,7 @@ public static class OptionParser
             Autoplay = autoplay,
             AutoplayLevels = autoplayLevels,
             Clumsy = clumsy,
+            AutoplayTrace = trace,
             NoMsaa = noMsaa,
             BenchDraw = bench,
             BenchGrains = benchGrains,

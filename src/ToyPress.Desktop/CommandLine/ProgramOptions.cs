@@ -34,6 +34,9 @@ public sealed class ProgramOptions
     /// <summary>The bot starts each level with a drag that misses and a tap on empty table.</summary>
     public bool Clumsy { get; init; }
 
+    /// <summary>The bot writes each decision to stderr.</summary>
+    public bool AutoplayTrace { get; init; }
+
     /// <summary>Without multisampling: much cheaper under software GL.</summary>
     public bool NoMsaa { get; init; }
 

@@ -1,4 +1,7 @@
 namespace ToyPress.Desktop.Hosting;
 
-/// <summary>The bot asked for on the command line: how many levels (null: decided by the start) and whether it starts clumsily.</summary>
-public sealed record AutoplayRequest(int? Levels, bool Clumsy);
+/// <summary>
+/// The bot asked for on the command line: how many levels (null: decided by the start), whether it
+/// starts clumsily, and whether its decisions are written to stderr.
+/// </summary>
+public sealed record AutoplayRequest(int? Levels, bool Clumsy, bool Trace = false);

@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
             int count = autoplay.Levels ?? (levelNamed ? 1 : Math.Max(1, levels.Catalog?.Count ?? 1));
             // The bot's own choices follow the run's seed, so a seed repeats a whole autoplay run.
             bot = new PlayerBot(plan.Seed, count, autoplay.Clumsy);
-            if (Environment.GetEnvironmentVariable("TOYPRESS_BOT_TRACE") == "1") bot.Trace = Console.Error.WriteLine;
+            if (autoplay.Trace) bot.Trace = line => Diagnostics.Info(line);
             live = bot;
         }
 

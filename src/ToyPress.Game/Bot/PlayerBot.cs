@@ -329,6 +329,9 @@ public sealed class PlayerBot : IPointerSource
 
     private IEnumerable<int> UseTool(DragObject tool, Vector3 target, LevelController controller, bool fillStage)
     {
+        // A tool still sliding in would move away from under the finger.
+        foreach (int step in WaitSettled(tool)) yield return step;
+        if (!tool.IsPresent() || !tool.SceneObject.ActiveInHierarchy) yield break;
         if (BotView.PickPoint(tool) is not { } pick)
         {
             Note($"{tool.Name}: nothing of it can be touched");
@@ -356,12 +359,12 @@ public sealed class PlayerBot : IPointerSource
         var instrument = tool.GetComponent<DragInstrument>();
         var pattern = controller.CurrentPattern;
         FormDragTarget? segment = null;
-        if (fillStage && pattern.IsPresent())
+        if (pattern.IsPresent())
         {
             foreach (var s in pattern.DragTargets)
                 if (s.IsPresent() && Vector3.Distance(s.Transform.Position, target) < 1e-3f) segment = s;
         }
-        // A little scatter, as no two pours of a hand land on the same spot.
+        // A little scatter, as no two pours of a hand land on the same spot; a segment is aimed at its middle.
         var aim = segment is null ? target + new Vector3((float)(random.NextDouble() - 0.5) * 0.2f, 0, (float)(random.NextDouble() - 0.5) * 0.2f) : target;
         int frames = 0, settled = 0, stalled = 0;
         float closest = float.PositiveInfinity;
@@ -377,7 +380,7 @@ public sealed class PlayerBot : IPointerSource
             var wanted = new Vector3(aim.X, p.Y, aim.Z);
             float error = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(wanted.X, wanted.Z));
             bool aimed = instrument is null || instrument.IsAboveTarget;
-            bool onSegment = segment is null || pattern.SelectedTarget == segment;
+            bool onSegment = segment is null || !fillStage || pattern.SelectedTarget == segment;
             if (error < 0.12f && aimed && onSegment)
             {
                 if (++settled >= 3) break;
