@@ -32,8 +32,8 @@ public sealed class LevelController : Component
 
     private static LevelController? instance;
 
-    /// <summary>The registered controller; empty once its level has been unloaded.</summary>
-    public static LevelController? Instance => instance.IsPresent() ? instance : null;
+    /// <summary>The registered controller; empty once its level has been unloaded or its scene replaced by another.</summary>
+    public static LevelController? Instance => instance.IsPresent() && ReferenceEquals(instance.Scene, Scene.Current) ? instance : null;
 
     public event EventHandler? OnPressStageStart;
 

@@ -39,7 +39,7 @@ public sealed class SandReplayTests : IDisposable
     }
 
     [Fact]
-    public void The_replay_pours_stamps_finishes_reports_and_wraps_round_to_the_first_toy()
+    public void The_replay_pours_stamps_finishes_reports_and_moves_on_to_the_next_toy()
     {
         var watch = ReplayWatch.Play(ReplayPath(), dataDir);
 
@@ -52,7 +52,7 @@ public sealed class SandReplayTests : IDisposable
         Assert.Equal(1, watch.Completions);
         Assert.True(watch.EndPanelFrame > 0, "the end panel never showed");
         Assert.True(watch.NextLevelFrame > watch.EndPanelFrame, "next toy did not load a level after the end panel showed");
-        Assert.Equal(0, watch.FinalLevel);
+        Assert.Equal(NextLevel, watch.FinalLevel);
 
         var records = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
             .Where(l => l.Length > 0)
@@ -63,7 +63,7 @@ public sealed class SandReplayTests : IDisposable
         Assert.Equal(("level_finished", "3"), Event(records[1]));
         Assert.True(records[1].GetProperty("completed").GetBoolean());
         Assert.Equal(1, records[1].GetProperty("score").GetDouble());
-        Assert.Equal(("level_started", "0"), Event(records[2]));
+        Assert.Equal(("level_started", NextLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), Event(records[2]));
     }
 
     [Fact]
@@ -112,6 +112,9 @@ public sealed class SandReplayTests : IDisposable
 
     private static (string, string) Event(JsonElement e)
         => (e.GetProperty("event").GetString()!, e.GetProperty("level").GetString()!);
+
+    // The toy after the sand, wrapping to the first as Next does after the last toy.
+    private static int NextLevel => (SandLevel + 1) % new ToyPress.Engine.Levels.LevelCatalog(Path.Combine(TestPaths.RepoRoot(), "levels")).Count;
 
     private static string ReplayPath() => TestPaths.Replay("03-sand.replay.jsonl");
 

@@ -33,6 +33,17 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
+    public void A_controller_left_in_a_scene_that_was_replaced_without_clearing_does_not_block_the_next_level()
+    {
+        var abandoned = new FlowLevel();
+        abandoned.Run(1);
+
+        using var next = new FlowLevel();
+        Assert.Same(next.Controller, LevelController.Instance);
+        Assert.False(next.Controller.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void AnUnloadedControllerLeavesTheInstanceEmptyForTheNextLevel()
     {
         var level = new FlowLevel();
