@@ -11,23 +11,13 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// The bot plays every toy of the build order headless through the program, as a player would:
 /// with several seeds, after a clumsy start, and all toys in one run from the first to the last.
 /// </summary>
-public sealed class BotPlaysEveryToyTests : IDisposable
+public sealed class BotPlaysEveryToyTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-bot-").FullName;
 
-    public BotPlaysEveryToyTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public BotPlaysEveryToyTests() : base("toypress-bot-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     private static int LevelCount => new LevelCatalog(Path.Combine(TestPaths.RepoRoot(), "levels")).Count;
 
@@ -56,7 +46,7 @@ public sealed class BotPlaysEveryToyTests : IDisposable
         int code;
         try
         {
-            code = App.Run([.. args, "--headless", "--autoplay", "--data-dir", dataDir]);
+            code = App.Run([.. args, "--headless", "--autoplay", "--data-dir", DataDir]);
         }
         finally
         {
@@ -70,7 +60,7 @@ public sealed class BotPlaysEveryToyTests : IDisposable
 
     /// <summary>The analytics records of the data folder: (event, level, completed).</summary>
     private List<(string Event, string Level, bool? Completed)> Records()
-        => File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl")).Where(l => l.Length > 0).Select(l =>
+        => File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl")).Where(l => l.Length > 0).Select(l =>
         {
             using var doc = JsonDocument.Parse(l);
             var e = doc.RootElement;

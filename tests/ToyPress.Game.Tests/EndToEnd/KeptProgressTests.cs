@@ -13,25 +13,15 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// The program started again and again on one data folder: the tutorial flag and the last completed
 /// toy are kept between runs, a damaged settings file brings the tutorial back.
 /// </summary>
-public sealed class KeptProgressTests : IDisposable
+public sealed class KeptProgressTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-progress-").FullName;
 
-    public KeptProgressTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public KeptProgressTests() : base("toypress-progress-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
 
-    private string SettingsFile => Path.Combine(dataDir, SettingsStore.FileName);
+
+    private string SettingsFile => Path.Combine(DataDir, SettingsStore.FileName);
 
     private static int Run(params string[] args)
     {
@@ -59,18 +49,18 @@ public sealed class KeptProgressTests : IDisposable
     [Fact]
     public void A_completed_first_toy_stores_the_tutorial_flag_and_the_next_start_opens_the_next_toy_without_a_hand()
     {
-        Assert.Equal(0, Run("--headless", "--replay", TestPaths.Replay("00-pudding.replay.jsonl"), "--data-dir", dataDir));
+        Assert.Equal(0, Run("--headless", "--replay", TestPaths.Replay("00-pudding.replay.jsonl"), "--data-dir", DataDir));
         var stored = Stored();
         Assert.Equal(1, stored["tutorialShown"]);
         Assert.Equal(0, stored[PlayerProgress.LastCompletedKey]);
 
-        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", dataDir));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", DataDir));
         Assert.Equal(1, RunningLevel());
         Assert.False(Hand().TutorHand.ActiveSelf);
         Assert.Null(Hand().EndPoint);
 
         // Asking for a level still wins over the kept progress.
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--level", "3", "--data-dir", dataDir));
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--level", "3", "--data-dir", DataDir));
         Assert.Equal(3, RunningLevel());
     }
 
@@ -80,11 +70,11 @@ public sealed class KeptProgressTests : IDisposable
         const string damaged = "{ \"tutorialShown\": 1, ";
         File.WriteAllText(SettingsFile, damaged);
 
-        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", dataDir));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--data-dir", DataDir));
 
         Assert.Equal(0, RunningLevel());
         Assert.True(Hand().TutorHand.ActiveSelf);
-        var aside = Directory.GetFiles(dataDir, SettingsStore.FileName + ".damaged-*");
+        var aside = Directory.GetFiles(DataDir, SettingsStore.FileName + ".damaged-*");
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(aside)));
     }
 

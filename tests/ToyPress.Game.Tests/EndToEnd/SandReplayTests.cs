@@ -16,32 +16,21 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// the pail, the finish button, a star stamped into each quarter of the sand, the finish button again and the end
 /// panel's next-toy button. It is the last toy of the build order, so its next toy is the first one.
 /// </summary>
-public sealed class SandReplayTests : IDisposable
+public sealed class SandReplayTests : ProgramRunTests
 {
     private const int SandLevel = 3;
     private const int Stamps = 4;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-sand-").FullName;
 
-    // A level left running by an earlier test would keep its controller registered as the instance.
-    public SandReplayTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public SandReplayTests() : base("toypress-sand-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     [Fact]
     public void The_replay_pours_stamps_finishes_reports_and_moves_on_to_the_next_toy()
     {
-        var watch = ReplayWatch.Play(ReplayPath(), dataDir);
+        var watch = ReplayWatch.Play(ReplayPath(), DataDir);
 
         Assert.Equal(SandLevel, watch.StartLevel);
         Assert.True(watch.FillThresholdPassed, "the pouring never passed its threshold");
@@ -54,7 +43,7 @@ public sealed class SandReplayTests : IDisposable
         Assert.True(watch.NextLevelFrame > watch.EndPanelFrame, "next toy did not load a level after the end panel showed");
         Assert.Equal(NextLevel, watch.FinalLevel);
 
-        var records = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
+        var records = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
             .Where(l => l.Length > 0)
             .Select(l => JsonDocument.Parse(l).RootElement)
             .ToList();
@@ -69,7 +58,7 @@ public sealed class SandReplayTests : IDisposable
     [Fact]
     public void Each_stamp_sets_the_combined_sand_under_its_star_on_the_star_face_and_moves_the_press_progress()
     {
-        var run = StampRun.Play(ReplayPath(), dataDir);
+        var run = StampRun.Play(ReplayPath(), DataDir);
 
         // The plane measures the mesh the sand's quarters were merged into, and that is the mesh the stamp presses.
         Assert.True(run.PieceVertexCounts.Count >= 2, $"{run.PieceVertexCounts.Count} pieces merged");
@@ -136,9 +125,9 @@ public sealed class SandReplayTests : IDisposable
 
         public float DisplayAtCompletion { get; private set; } = float.NaN;
 
-        public static StampRun Play(string replayFile, string dataDir)
+        public static StampRun Play(string replayFile, string DataDir)
         {
-            var options = OptionParser.Parse(["--headless", "--replay", replayFile, "--data-dir", dataDir]);
+            var options = OptionParser.Parse(["--headless", "--replay", replayFile, "--data-dir", DataDir]);
             var plan = RunPlan.Resolve(options, interactive: false);
             Screen.Width = plan.Width;
             Screen.Height = plan.Height;

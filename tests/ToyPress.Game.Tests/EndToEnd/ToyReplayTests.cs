@@ -20,24 +20,13 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// button and the end panel's next-toy button by their screen positions), headless, with the recorded seed.
 /// The last toy's next toy is the first one again, so a toy's next index comes from the build order's length.
 /// </summary>
-public sealed class ToyReplayTests : IDisposable
+public sealed class ToyReplayTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-toys-").FullName;
 
-    // A level left running by an earlier test would keep its controller registered as the instance.
-    public ToyReplayTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public ToyReplayTests() : base("toypress-toys-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     /// <summary>Toys filled by pouring: the progress plane measures the filling and shows the finish button.</summary>
     public static TheoryData<string, int, int> PouredToys() => new()
@@ -67,7 +56,7 @@ public sealed class ToyReplayTests : IDisposable
     [MemberData(nameof(PouredToys))]
     public void The_replay_fills_presses_finishes_and_moves_on_to_the_next_toy(string replay, int level, int next)
     {
-        var watch = ReplayWatch.Play(ReplayPath(replay), dataDir);
+        var watch = ReplayWatch.Play(ReplayPath(replay), DataDir);
 
         Assert.Equal(level, watch.StartLevel);
         Assert.True(watch.FillThresholdPassed, "the filling never passed its threshold");
@@ -88,7 +77,7 @@ public sealed class ToyReplayTests : IDisposable
     public void The_replay_fills_every_segment_with_every_material_presses_each_into_a_piece_of_those_colours_and_finishes(
         string replay, int level, int minFill)
     {
-        var watch = ReplayWatch.Play(ReplayPath(replay), dataDir);
+        var watch = ReplayWatch.Play(ReplayPath(replay), DataDir);
         int next = NextInBuildOrder(level);
 
         Assert.Equal(level, watch.StartLevel);
@@ -156,7 +145,7 @@ public sealed class ToyReplayTests : IDisposable
     [Fact]
     public void The_soap_stamp_presses_wherever_its_aim_ring_shows_and_never_over_a_cup_wall()
     {
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", "2", "--data-dir", dataDir]), interactive: false);
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", "2", "--data-dir", DataDir]), interactive: false);
         using var session = GameSession.Create(plan, live: null, recordFile: null);
         void Run(float seconds)
         {
@@ -220,7 +209,7 @@ public sealed class ToyReplayTests : IDisposable
         int code;
         try
         {
-            code = App.Run(["--headless", "--replay", ReplayPath(replay), "--data-dir", dataDir]);
+            code = App.Run(["--headless", "--replay", ReplayPath(replay), "--data-dir", DataDir]);
         }
         finally
         {
@@ -236,7 +225,7 @@ public sealed class ToyReplayTests : IDisposable
     /// <summary>The analytics file: this level started and finished, then the next one started.</summary>
     private void AssertReports(int level, int next)
     {
-        var records = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
+        var records = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
             .Where(l => l.Length > 0)
             .Select(l => JsonDocument.Parse(l).RootElement)
             .ToList();

@@ -195,29 +195,7 @@ public sealed class FillLevel : IDisposable
               { "type": "Mechanics.Pools.Pool", "originalObjects": [ {{prefabs}} ], "capacity": {{o.PoolCapacity}}, "container": "@poolBox" } ] },
             { "id": "pools", "components": [ { "type": "Mechanics.Pools.PoolManager", "poolInstances": [ {{poolEntry}} ] } ] },
 
-            { "id": "controls", "components": [
-              { "type": "UI.GamePlay.FinishedCheckbox", "button": "@finishButton", "checkbox": "@checkMark", "text": "@finishLabel" } ],
-              "children": [
-                { "id": "finishButton", "active": false, "components": [ { "type": "UiRect" }, { "type": "Button" } ],
-                  "children": [ { "id": "checkMark", "components": [ { "type": "UiRect" }, { "type": "Image" } ] } ] },
-                { "id": "finishLabel", "active": false, "components": [ { "type": "UiRect" }, { "type": "Label", "text": "Done?" } ] } ] },
-            { "id": "panel", "active": false, "components": [
-              { "type": "UiRect" }, { "type": "UI.GamePlay.FinishedPanel", "tryAgainButton": "@tryAgain", "nextToyButton": "@nextToy" } ],
-              "children": [
-                { "id": "tryAgain", "components": [ { "type": "UiRect" }, { "type": "Button" } ] },
-                { "id": "nextToy", "components": [ { "type": "UiRect" }, { "type": "Button" } ] } ] },
-            { "id": "show", "components": [
-              { "type": "Animator", "triggers": [ { "trigger": "Finished", "clip": "#spin" } ] },
-              { "type": "ParticleEffect", "playOnAwake": false },
-              { "type": "Mechanics.Animations.FinishTurnAnimation", "animator": "@show", "finishParticles": [ "@show" ],
-                "afterCameraMoveParticle": "@show", "cameraToMove": "@cam", "cameraEndRotation": [40, 30, 0],
-                "cameraEndPosition": [3, 6, -5], "moveDuration": 0.25, "lightToTurn": "@sun", "lightEndRotation": [30, 60, 0],
-                "toDisable": [] } ] },
-            { "id": "particles" },
-            { "id": "level", "components": [
-              { "type": "Game.LevelController", "currrentPattern": "@mold", "particlesSpawnParrent": "@particles",
-                "finnishedCheckbox": "@controls", "vertexMovePlane": "@surface", "isFinalPress": false,
-                "fillObjects": [], "pressObjects": [], "finishAnimation": "@show", "finishedPanel": "@panel" } ] }
+            {{FlowObjectsJson.Objects}}
           ]
         }
         """;

@@ -5,6 +5,7 @@ using Mechanics.FragmentedMaterial;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Services;
+using ToyPress.Game.Tests.Filling;
 using UI.GamePlay;
 
 namespace ToyPress.Game.Tests.Picking;
@@ -155,28 +156,7 @@ public sealed class PickerLevel : IDisposable
     {{SlotText(1)}},
     {{SlotText(2)}} ] },
         {{(linked ? """{ "id": "link", "components": [ { "type": "UI.GamePlay.MaterialPickerLink", "scrollPick": "@strip", "materialsManager": "@manager", "hideOnPressStage": [ "@strip" ] } ] },""" : "")}}
-        { "id": "controls", "components": [
-          { "type": "UI.GamePlay.FinishedCheckbox", "button": "@finishButton", "checkbox": "@checkMark", "text": "@finishLabel" } ],
-          "children": [
-            { "id": "finishButton", "active": false, "components": [ { "type": "UiRect" }, { "type": "Button" } ],
-              "children": [ { "id": "checkMark", "components": [ { "type": "UiRect" }, { "type": "Image" } ] } ] },
-            { "id": "finishLabel", "active": false, "components": [ { "type": "UiRect" }, { "type": "Label", "text": "Done?" } ] } ] },
-        { "id": "panel", "active": false, "components": [
-          { "type": "UiRect" }, { "type": "UI.GamePlay.FinishedPanel", "tryAgainButton": "@tryAgain", "nextToyButton": "@nextToy" } ],
-          "children": [
-            { "id": "tryAgain", "components": [ { "type": "UiRect" }, { "type": "Button" } ] },
-            { "id": "nextToy", "components": [ { "type": "UiRect" }, { "type": "Button" } ] } ] },
-        { "id": "show", "components": [
-          { "type": "Animator", "triggers": [ { "trigger": "Finished", "clip": "#spin" } ] },
-          { "type": "ParticleEffect", "playOnAwake": false },
-          { "type": "Mechanics.Animations.FinishTurnAnimation", "animator": "@show", "finishParticles": [ "@show" ],
-            "afterCameraMoveParticle": "@show", "cameraToMove": "@cam", "cameraEndRotation": [40, 30, 0],
-            "cameraEndPosition": [3, 6, -5], "moveDuration": 0.25, "lightToTurn": "@sun", "lightEndRotation": [30, 60, 0], "toDisable": [] } ] },
-        { "id": "particles" },
-        { "id": "level", "components": [
-          { "type": "Game.LevelController", "currrentPattern": "@mold", "particlesSpawnParrent": "@particles",
-            "finnishedCheckbox": "@controls", "vertexMovePlane": "@surface", "isFinalPress": false,
-            "fillObjects": [], "pressObjects": [], "finishAnimation": "@show", "finishedPanel": "@panel" } ] }
+        {{FlowObjectsJson.Objects}}
       ]
     }
     """;
