@@ -122,7 +122,8 @@ public sealed class PlayerBot : IPointerSource
     }
 
     /// <summary>The level being played when the run was cut short, as not completed; null between levels.</summary>
-    public BotLevelResult? Unfinished() => current.IsPresent() ? Result(current, Time.FrameCount - currentStart) : null;
+    public BotLevelResult? Unfinished()
+        => current.IsPresent() ? Result(current, Time.FrameCount - currentStart) with { CutShort = true } : null;
 
     private BotLevelResult Result(LevelController controller, int frames)
     {
