@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using ToyPress.Engine.Services;
 
 namespace ToyPress.Desktop.Input;
 
@@ -14,6 +15,17 @@ namespace ToyPress.Desktop.Input;
 /// </summary>
 public static class ReplayFile
 {
+    /// <summary>Hours of play; a larger file is refused before it is read.</summary>
+    public const long MaxFileBytes = 64 * RegularFile.Megabyte;
+
+    /// <summary>Window sizes a recording may ask for, in pixels.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Pointer positions beyond this many pixels off the window are not a recording.</summary>
+    public const float MaxCoordinate = 1_000_000;
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static string HeaderLine(ReplayHeader h)
     {
         using var buffer = new MemoryStream();
@@ -38,15 +50,25 @@ public static class ReplayFile
 
     public static (ReplayHeader Header, List<ReplayEvent> Events) Read(string path)
     {
-        string[] lines;
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            text = Strict.GetString(RegularFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (FileReadException e)
+        {
+            throw new ReplayFileException($"{path}: cannot read: {e.Problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{path}: cannot read: {e.Message}");
         }
+        catch (DecoderFallbackException)
+        {
+            throw new ReplayFileException($"{path}: not UTF-8 text");
+        }
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
         return Parse(lines, path);
     }
 
@@ -121,7 +143,7 @@ public static class ReplayFile
         }
         catch (JsonException e)
         {
-            throw new ReplayFileException($"{where}: not JSON: {e.Message}");
+            throw new ReplayFileException($"{where}: not JSON: {Engine.Core.MessageText.OfJson(e)}");
         }
     }
 
@@ -132,11 +154,16 @@ public static class ReplayFile
     private static int PositiveInt(JsonElement e, string where, string key)
     {
         int v = Int(e, where, key);
-        return v > 0 ? v : throw new ReplayFileException($"{where}: \"{key}\" must be positive");
+        if (v <= 0) throw new ReplayFileException($"{where}: \"{key}\" must be positive");
+        return v <= MaxWindowSide ? v : throw new ReplayFileException($"{where}: \"{key}\" must be at most {MaxWindowSide}");
     }
 
     private static float Float(JsonElement root, string key, string where)
-        => root.TryGetProperty(key, out var e) && e.ValueKind == JsonValueKind.Number
-            ? (float)e.GetDouble()
-            : throw new ReplayFileException($"{where}: \"{key}\" must be a number");
+    {
+        if (!root.TryGetProperty(key, out var e) || e.ValueKind != JsonValueKind.Number)
+            throw new ReplayFileException($"{where}: \"{key}\" must be a number");
+        float v = (float)e.GetDouble();
+        return float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate ? v
+            : throw new ReplayFileException($"{where}: \"{key}\" must be a number from {-MaxCoordinate} to {MaxCoordinate}");
+    }
 }

@@ -10,6 +10,9 @@ public sealed class LevelCatalog
 {
     public const string BuildOrderFile = "build-order.json";
 
+    /// <summary>A list of file names; far smaller than any level.</summary>
+    public const long MaxFileBytes = Services.RegularFile.Megabyte;
+
     private readonly string[] files;
 
     public LevelCatalog(string folder)
@@ -17,20 +20,7 @@ public sealed class LevelCatalog
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = folder;
         var orderPath = Path.Combine(folder, BuildOrderFile);
-        string json;
-        try
-        {
-            json = File.ReadAllText(orderPath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new LevelDataException(orderPath, "", "file not found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelDataException(orderPath, "", e.Message);
-        }
-        files = ReadNames(json, orderPath);
+        files = ReadNames(LevelReader.ReadText(orderPath, MaxFileBytes), orderPath);
         for (int i = 0; i < files.Length; i++)
         {
             if (!File.Exists(Path.Combine(folder, files[i])))

@@ -270,11 +270,5 @@ internal sealed partial class LevelCompiler
         _ => "an object",
     };
 
-    internal static string ShortJsonMessage(JsonException e)
-    {
-        var m = e.Message;
-        int cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut < 0) cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? m[..cut] : m).Trim();
-    }
+    internal static string ShortJsonMessage(JsonException e) => MessageText.OfJson(e);
 }

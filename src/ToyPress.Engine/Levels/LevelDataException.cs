@@ -21,6 +21,7 @@ public sealed class LevelDataException : Exception
 
     public string Fault { get; }
 
+    // One line, whatever a file name, a key or the JSON library's message holds.
     private static string Compose(string file, string path, string fault)
-        => path.Length == 0 ? $"{file}: {fault}" : $"{file}: {path}: {fault}";
+        => Core.MessageText.OneLine(path.Length == 0 ? $"{file}: {fault}" : $"{file}: {path}: {fault}");
 }

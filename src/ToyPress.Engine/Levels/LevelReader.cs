@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 
 namespace ToyPress.Engine.Levels;
 
@@ -30,17 +31,43 @@ public static class LevelReader
         return LevelCompiler.Compile(json, fileName);
     }
 
+    /// <summary>A level file may be at most this large; anything bigger is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 * Services.RegularFile.Megabyte;
+
+    /// <summary>Reads and checks a level file: a regular UTF-8 file of at most <see cref="MaxFileBytes"/>.</summary>
     public static LevelPlan ReadFile(string path)
     {
-        string json;
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return LevelCompiler.Compile(ReadText(path, MaxFileBytes), path);
+    }
+
+    /// <summary>A level-format file's text; every failure is a <see cref="LevelDataException"/> naming the file.</summary>
+    internal static string ReadText(string path, long maxBytes)
+    {
+        byte[] bytes;
         try
         {
-            json = File.ReadAllText(path);
+            bytes = Services.RegularFile.ReadAllBytes(path, maxBytes);
+        }
+        catch (Services.FileReadException e)
+        {
+            throw new LevelDataException(path, "", e.Problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelDataException(path, "", e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message);
+            throw new LevelDataException(path, "", e.Message);
         }
-        return LevelCompiler.Compile(json, path);
+        try
+        {
+            // A byte-order mark is allowed, as editors write one.
+            int start = bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+            return Strict.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new LevelDataException(path, "", $"not UTF-8 text (a bad byte at offset {e.Index})");
+        }
     }
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }

@@ -98,6 +98,49 @@ public class BadLevelTests
         Assert.Equal(message, e.Message);
     }
 
+    public static TheoryData<string, string> Files => new()
+    {
+        { "missing", "file not found" },
+        { "folder", "is a folder, not a file" },
+        { "pipe", "is not a regular file (a pipe, a device or a socket)" },
+        { "device", "is not a regular file (a pipe, a device or a socket)" },
+        { "huge", "is larger than 16 MB" },
+        { "latin1", "not UTF-8 text (a bad byte at offset 13)" },
+        { "stray", "invalid JSON at line 1: 't{ \"objects\": [ { \"id\": ...' is an invalid JSON literal. Expected the literal 'true'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_level_file_that_cannot_be_read_is_one_line_naming_it(string kind, string fault)
+    {
+        using var dir = new Services.TempFolder();
+        var path = dir.File(kind + ".json");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "pipe": if (!Services.SpecialFiles.TryMakePipe(path)) return; break;
+            case "device": path = Services.SpecialFiles.EndlessDevice ?? ""; if (path == "") return; break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(LevelReader.MaxFileBytes + 1);
+                break;
+            case "latin1": File.WriteAllBytes(path, [.. "{ \"name\": \"Cr"u8, 0xE8, .. "me\" }"u8]); break;
+            case "stray": File.WriteAllText(path, "t{ \"objects\": [ { \"id\": \"a\",\n  \"name\": \"x\" } ] }\n" + new string(' ', 5000) + "\n"); break;
+        }
+
+        var e = Assert.Throws<LevelDataException>(() => LevelReader.ReadFile(path));
+
+        Assert.Equal($"{path}: {fault}", e.Message);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_reads()
+    {
+        using var dir = new Services.TempFolder();
+        var path = dir.File("bom.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"name\": \"Marked\" }"u8]);
+        Assert.Equal("Marked", LevelReader.ReadFile(path).Name);
+    }
+
     [Fact]
     public void Numbers_at_the_edges_of_their_range_are_taken()
     {
