@@ -78,6 +78,18 @@ public sealed partial class Scene
         if (physicsAccumulator < 0) physicsAccumulator = 0;
     }
 
+    /// <summary>Faults of Update already reported: a broken component fails every frame, and so may thousands of copies of one.</summary>
+    private readonly HashSet<string> reportedUpdateFaults = new(StringComparer.Ordinal);
+
+    private const int MaxReportedUpdateFaults = 1000;
+
+    private void ReportUpdateFault(Component c, Exception e)
+    {
+        var line = $"Update of {c}: {e.GetType().Name}: {e.Message}";
+        if (reportedUpdateFaults.Count >= MaxReportedUpdateFaults || !reportedUpdateFaults.Add(line)) return;
+        Diagnostics.Error(line);
+    }
+
     private void RunUpdates()
     {
         int count = components.Count;
@@ -91,7 +103,7 @@ public sealed partial class Scene
             }
             catch (Exception e)
             {
-                Diagnostics.Error($"Update of {c}", e);
+                ReportUpdateFault(c, e);
             }
         }
     }

@@ -39,6 +39,9 @@ public sealed partial class Scene
 
     public Tweening.TweenRunner Tweens { get; } = new();
 
+    /// <summary>Particles the scene's effects have room for together (see <see cref="Rendering.ParticleEffect.MaxParticlesPerScene"/>).</summary>
+    internal int ParticleRoom { get; set; }
+
     /// <summary>Scene-wide services the level set up (level catalog, settings, analytics...), by type.</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
@@ -236,6 +239,7 @@ public sealed partial class Scene
         components.Clear();
         Tweens.Clear();
         Physics?.Clear();
+        reportedUpdateFaults.Clear();
     }
 
     public SceneObject? FindWithTag(string tag)

@@ -16,11 +16,14 @@ internal sealed class AssetKeys(LevelCompiler compiler, AssetEntry asset, Dictio
         return keys.ContainsKey(key);
     }
 
-    public T Get<T>(string key, T fallback)
+    public T Get<T>(string key, T fallback, LevelRangeAttribute? range = null)
     {
         read.Add(key);
-        return keys.TryGetValue(key, out var el) ? (T)compiler.Plain(el, typeof(T), Path + "." + key) : fallback;
+        return keys.TryGetValue(key, out var el) ? (T)compiler.Plain(el, typeof(T), Path + "." + key, range) : fallback;
     }
+
+    /// <summary>Where a key's value sits, for errors about it.</summary>
+    public string PathOf(string key) => keys.ContainsKey(key) ? Path + "." + key : Path;
 
     /// <summary>A required key's JSON, for values the caller reads in its own way.</summary>
     public JsonElement Raw(string key)
@@ -32,11 +35,11 @@ internal sealed class AssetKeys(LevelCompiler compiler, AssetEntry asset, Dictio
     private LevelDataException Missing(string key)
         => compiler.Fail(Path, $"this {asset.Element.GetProperty("kind").GetString()} needs \"{key}\"");
 
-    public T Required<T>(string key)
+    public T Required<T>(string key, LevelRangeAttribute? range = null)
     {
         read.Add(key);
         if (!keys.TryGetValue(key, out var el)) throw Missing(key);
-        return (T)compiler.Plain(el, typeof(T), Path + "." + key);
+        return (T)compiler.Plain(el, typeof(T), Path + "." + key, range);
     }
 
     /// <summary>Refuses any key no read asked for (a typo would otherwise be ignored silently).</summary>

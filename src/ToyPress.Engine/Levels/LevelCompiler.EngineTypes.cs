@@ -95,33 +95,103 @@ internal sealed partial class LevelCompiler
         return m;
     }
 
+    private static readonly LevelRangeAttribute Segments = new(3, 256);
+    private static readonly LevelRangeAttribute GridCells = new(1, 1000);
+    private static readonly LevelRangeAttribute StarPoints = new(2, 1000);
+    private static readonly LevelRangeAttribute TexturePixels = new(1, MaxTextureSize);
+
+    /// <summary>Outline and profile points: a prism's triangulation takes time quadratic in them.</summary>
+    private const int MaxOutlinePoints = 2000;
+
     private Mesh MeshAsset(AssetKeys k, string name)
     {
         var primitive = k.Required<string>("primitive");
         var color = k.Has("color") ? k.Get("color", ColorRgba.White) : (ColorRgba?)null;
-        Mesh mesh = primitive switch
+        Mesh mesh;
+        switch (primitive)
         {
-            "box" => Primitives.Box(k.Get("size", Vector3.One), color),
-            "sphere" => Primitives.Sphere(k.Get("radius", 0.5f), k.Get("segments", 24), color),
-            "icosphere" => Primitives.Icosphere(k.Get("radius", 0.5f), color),
-            "cylinder" => Primitives.Cylinder(k.Get("radius", 0.5f), k.Get("height", 1f), k.Get("segments", 24), color),
-            "capsule" => Primitives.Capsule(k.Get("radius", 0.5f), k.Get("height", 2f), k.Get("segments", 24), color),
-            "grid" => Primitives.Grid(k.Get("sizeX", 1f), k.Get("sizeZ", 1f), k.Get("cellsX", 1), k.Get("cellsZ", 1), color),
-            "prism" => Primitives.Prism(Outline(k), k.Get("height", 1f), color),
-            "bowl" => Primitives.Bowl(k.Get("radius", 2.5f), k.Get("depth", 1f), k.Get("wallThickness", 0.2f), k.Get("segments", 48), color),
-            "lathe" => Primitives.Lathe(k.Required<Vector2[]>("profile"), k.Get("segments", 24), color, k.Get("smooth", false)),
-            _ => throw Fail(k.Path + ".primitive",
-                $"unknown primitive \"{primitive}\" (expected box, sphere, icosphere, cylinder, capsule, grid, prism, bowl or lathe)"),
-        };
+            case "box":
+                CountMeshVertices(24, k.Path);
+                mesh = Primitives.Box(k.Get("size", Vector3.One), color);
+                break;
+            case "sphere":
+            {
+                int around = k.Get("segments", 24, Segments);
+                CountMeshVertices((long)(around + 1) * (Math.Max(2, around / 2) + 1), k.PathOf("segments"));
+                mesh = Primitives.Sphere(k.Get("radius", 0.5f), around, color);
+                break;
+            }
+            case "icosphere":
+                CountMeshVertices(60, k.Path);
+                mesh = Primitives.Icosphere(k.Get("radius", 0.5f), color);
+                break;
+            case "cylinder":
+            {
+                int around = k.Get("segments", 24, Segments);
+                CountMeshVertices(RevolvedVertices(4, around), k.PathOf("segments"));
+                mesh = Primitives.Cylinder(k.Get("radius", 0.5f), k.Get("height", 1f), around, color);
+                break;
+            }
+            case "capsule":
+            {
+                int around = k.Get("segments", 24, Segments);
+                CountMeshVertices(RevolvedVertices(2 * (Math.Max(2, around / 4) + 1), around), k.PathOf("segments"));
+                mesh = Primitives.Capsule(k.Get("radius", 0.5f), k.Get("height", 2f), around, color);
+                break;
+            }
+            case "grid":
+            {
+                int cx = k.Get("cellsX", 1, GridCells), cz = k.Get("cellsZ", 1, GridCells);
+                CountMeshVertices((long)(cx + 1) * (cz + 1), k.PathOf(k.Has("cellsZ") ? "cellsZ" : "cellsX"));
+                mesh = Primitives.Grid(k.Get("sizeX", 1f), k.Get("sizeZ", 1f), cx, cz, color);
+                break;
+            }
+            case "prism":
+            {
+                var outline = Outline(k);
+                CountMeshVertices(6L * outline.Length, k.Path);
+                mesh = Primitives.Prism(outline, k.Get("height", 1f), color);
+                break;
+            }
+            case "bowl":
+            {
+                int around = k.Get("segments", 48, Segments);
+                CountMeshVertices(RevolvedVertices(10, around), k.PathOf("segments"));
+                mesh = Primitives.Bowl(k.Get("radius", 2.5f), k.Get("depth", 1f), k.Get("wallThickness", 0.2f), around, color);
+                break;
+            }
+            case "lathe":
+            {
+                var profile = k.Required<Vector2[]>("profile");
+                if (profile.Length > MaxOutlinePoints)
+                    throw Fail(k.Path + ".profile", $"a profile of {profile.Length} points is longer than the {MaxOutlinePoints} a lathe may have");
+                int around = k.Get("segments", 24, Segments);
+                CountMeshVertices(RevolvedVertices(profile.Length, around), k.PathOf("segments"));
+                mesh = Primitives.Lathe(profile, around, color, k.Get("smooth", false));
+                break;
+            }
+            default:
+                throw Fail(k.Path + ".primitive",
+                    $"unknown primitive \"{primitive}\" (expected box, sphere, icosphere, cylinder, capsule, grid, prism, bowl or lathe)");
+        }
         mesh.Name = name;
         return mesh;
     }
 
+    /// <summary>At most the vertices a profile of n points revolved around makes: two per point and step, hard edges included.</summary>
+    private static long RevolvedVertices(int profilePoints, int around) => 2L * profilePoints * (around + 1);
+
     /// <summary>A prism's outline: given point by point, or a star of "points" tips between two radii.</summary>
-    private static Vector2[] Outline(AssetKeys k)
+    private Vector2[] Outline(AssetKeys k)
     {
-        if (k.Has("outline")) return k.Get("outline", System.Array.Empty<Vector2>());
-        return Primitives.StarOutline(k.Required<int>("starPoints"), k.Get("outerRadius", 1f), k.Get("innerRadius", 0.5f));
+        if (k.Has("outline"))
+        {
+            var points = k.Get("outline", System.Array.Empty<Vector2>());
+            if (points.Length > MaxOutlinePoints)
+                throw Fail(k.Path + ".outline", $"an outline of {points.Length} points is longer than the {MaxOutlinePoints} a prism may have");
+            return points;
+        }
+        return Primitives.StarOutline(k.Required<int>("starPoints", StarPoints), k.Get("outerRadius", 1f), k.Get("innerRadius", 0.5f));
     }
 
     private Texture TextureAsset(AssetKeys k, string name)
@@ -133,7 +203,8 @@ internal sealed partial class LevelCompiler
             var pattern = k.Required<string>("pattern");
             var a = k.Get("colorA", ColorRgba.White);
             var b = k.Get("colorB", ColorRgba.Black);
-            int cells = k.Get("cells", 8), size = k.Get("size", 64);
+            int cells = k.Get("cells", 8, TexturePixels), size = k.Get("size", 64, TexturePixels);
+            CountTexturePixels((long)size * size, k.PathOf("size"));
             t = pattern switch
             {
                 "checker" => Texture.Checker(a, b, cells, size),
@@ -157,11 +228,12 @@ internal sealed partial class LevelCompiler
     private Keyframe[] Keyframes(JsonElement el, string path)
     {
         if (el.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected curve keys [[time, value], ...], got {Describe(el)}");
+        CheckCount(el.GetArrayLength(), MaxListItems, "keys", path);
         var raw = new List<float[]>();
         int i = 0;
         foreach (var key in el.EnumerateArray())
         {
-            var f = Floats(key, 2, 4);
+            var f = CheckedFloats(key, 2, 4, WorldRange, $"{path}[{i}]");
             if (f is null || f.Length == 3)
                 throw Fail($"{path}[{i}]", $"expected a key [time, value] or [time, value, inTangent, outTangent], got {Describe(key)}");
             raw.Add(f);

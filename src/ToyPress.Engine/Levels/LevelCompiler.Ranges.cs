@@ -1,42 +1,43 @@
 using System.Globalization;
-using System.Numerics;
+using System.Text.Json;
+using ToyPress.Engine.Maths;
 
 namespace ToyPress.Engine.Levels;
 
+/// <summary>
+/// Every number a level file writes is finite and in a range: the field's <see cref="LevelRangeAttribute"/>, else
+/// 0..1 for colours and ±<see cref="LevelRangeAttribute.World"/> for everything else. Huge values pass a JSON
+/// reader and a float conversion unharmed and only fail later, deep in physics or drawing.
+/// </summary>
 internal sealed partial class LevelCompiler
 {
-    /// <summary>A field's value, parsed and held to the field's <see cref="LevelRangeAttribute"/> when it has one.</summary>
-    private ValueSource FieldValue(LevelField field, System.Text.Json.JsonElement el, string path, ValueScope scope)
-    {
-        var source = Parse(el, field.FieldType, path, scope);
-        if (field.Range is { } range && source is ConstantValue { Value: { } v })
-            CheckRange(v, range, path);
-        return source;
-    }
+    private static readonly LevelRangeAttribute WorldRange = new(-LevelRangeAttribute.World, LevelRangeAttribute.World);
+    private static readonly LevelRangeAttribute UnitRange = new(0, 1);
 
-    private void CheckRange(object value, LevelRangeAttribute range, string path)
-    {
-        switch (value)
-        {
-            case float f: CheckNumber(f, range, path); break;
-            case double d: CheckNumber(d, range, path); break;
-            case int i: CheckNumber(i, range, path); break;
-            case long l: CheckNumber(l, range, path); break;
-            case Vector2 v: CheckNumber(v.X, range, path + "[0]"); CheckNumber(v.Y, range, path + "[1]"); break;
-            case Vector3 v:
-                CheckNumber(v.X, range, path + "[0]"); CheckNumber(v.Y, range, path + "[1]"); CheckNumber(v.Z, range, path + "[2]");
-                break;
-            case Vector4 v:
-                CheckNumber(v.X, range, path + "[0]"); CheckNumber(v.Y, range, path + "[1]");
-                CheckNumber(v.Z, range, path + "[2]"); CheckNumber(v.W, range, path + "[3]");
-                break;
-        }
-    }
+    /// <summary>A field's value, parsed with each of its numbers held to the field's range.</summary>
+    private ValueSource FieldValue(LevelField field, JsonElement el, string path, ValueScope scope)
+        => Parse(el, field.FieldType, path, scope, field.Range);
 
-    private void CheckNumber(double x, LevelRangeAttribute range, string path)
+    /// <summary>The range a number of this type keeps when its field names none.</summary>
+    private static LevelRangeAttribute RangeOf(Type type, LevelRangeAttribute? declared)
+        => declared ?? (type == typeof(ColorRgba) ? UnitRange : WorldRange);
+
+    /// <summary>The number as read, refused when it is not finite or outside the range.</summary>
+    private double Checked(double x, JsonElement el, LevelRangeAttribute range, string path)
     {
-        if (double.IsFinite(x) && x >= range.Min && x <= range.Max) return;
+        if (double.IsFinite(x) && x >= range.Min && x <= range.Max) return x;
+        // Written as the author wrote it, unless it overflowed: then what it became says why.
+        var shown = double.IsFinite(x) ? el.GetRawText() : x.ToString(CultureInfo.InvariantCulture);
         throw Fail(path, string.Create(CultureInfo.InvariantCulture,
-            $"{x} is out of range (expected a number from {range.Min} to {range.Max})"));
+            $"{shown} is out of range (expected a number from {range.Min} to {range.Max})"));
+    }
+
+    /// <summary>[a, b, ...] of min..max numbers in range; null when the JSON has another form.</summary>
+    private float[]? CheckedFloats(JsonElement el, int min, int max, LevelRangeAttribute range, string path)
+    {
+        var f = Floats(el, min, max);
+        if (f is null) return null;
+        for (int i = 0; i < f.Length; i++) Checked(f[i], el[i], range, $"{path}[{i}]");
+        return f;
     }
 }

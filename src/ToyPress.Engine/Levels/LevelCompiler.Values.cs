@@ -7,8 +7,11 @@ namespace ToyPress.Engine.Levels;
 
 internal sealed partial class LevelCompiler
 {
-    /// <summary>A field value of the given type; what the JSON may hold is decided by that type.</summary>
-    private ValueSource Parse(JsonElement el, Type type, string path, ValueScope scope)
+    /// <summary>
+    /// A field value of the given type; what the JSON may hold is decided by that type. Its numbers keep to
+    /// <paramref name="range"/> (or the type's default range), also inside lists.
+    /// </summary>
+    private ValueSource Parse(JsonElement el, Type type, string path, ValueScope scope, LevelRangeAttribute? range = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (el.ValueKind == JsonValueKind.Null)
@@ -31,11 +34,12 @@ internal sealed partial class LevelCompiler
         if (ListElementType(type, out bool isArray) is { } element)
         {
             if (el.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
+            CheckCount(el.GetArrayLength(), MaxListItems, "items", path);
             var items = new ValueSource[el.GetArrayLength()];
             int i = 0;
             foreach (var item in el.EnumerateArray())
             {
-                items[i] = Parse(item, element, $"{path}[{i}]", scope);
+                items[i] = Parse(item, element, $"{path}[{i}]", scope, range);
                 i++;
             }
             var generic = (isArray ? typeof(ArrayValue<>) : typeof(ListValue<>)).MakeGenericType(element);
@@ -48,38 +52,38 @@ internal sealed partial class LevelCompiler
             return Record(el, type, path, scope);
         }
 
-        return new ConstantValue(Scalar(el, type, path));
+        return new ConstantValue(Scalar(el, type, path, RangeOf(type, range)));
     }
 
     /// <summary>A value that needs no scope and is the same for everyone (an object's position, an asset key).</summary>
-    internal object Plain(JsonElement el, Type type, string path)
+    internal object Plain(JsonElement el, Type type, string path, LevelRangeAttribute? range = null)
     {
-        return Parse(el, type, path, ValueScope.None).Produce(BuildContext.Empty)
+        return Parse(el, type, path, ValueScope.None, range).Produce(BuildContext.Empty)
             ?? throw Fail(path, $"expected {Expect(type)}, got {Describe(el)}");
     }
 
-    private object Scalar(JsonElement el, Type type, string path)
+    private object Scalar(JsonElement el, Type type, string path, LevelRangeAttribute range)
     {
         object? v = type switch
         {
             _ when type == typeof(string) => el.ValueKind == JsonValueKind.String ? el.GetString() : null,
             _ when type == typeof(bool) => el.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null },
-            _ when type == typeof(float) => Number(el) is { } d ? (float)d : null,
-            _ when type == typeof(double) => Number(el),
-            _ when type == typeof(int) => el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out int i) ? i : null,
-            _ when type == typeof(long) => el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l) ? l : null,
-            _ when type == typeof(short) => el.ValueKind == JsonValueKind.Number && el.TryGetInt16(out short h) ? h : null,
-            _ when type == typeof(byte) => el.ValueKind == JsonValueKind.Number && el.TryGetByte(out byte b) ? b : null,
-            _ when type == typeof(uint) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt32(out uint u) ? u : null,
-            _ when type == typeof(ulong) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt64(out ulong ul) ? ul : null,
-            _ when type == typeof(ushort) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt16(out ushort us) ? us : null,
-            _ when type == typeof(sbyte) => el.ValueKind == JsonValueKind.Number && el.TryGetSByte(out sbyte sb) ? sb : null,
+            _ when type == typeof(float) => Number(el) is { } d ? (float)Checked((float)d, el, range, path) : null,
+            _ when type == typeof(double) => Number(el) is { } d ? Checked(d, el, range, path) : null,
+            _ when type == typeof(int) => el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out int i) ? (int)Checked(i, el, range, path) : null,
+            _ when type == typeof(long) => el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l) ? (long)Checked(l, el, range, path) : null,
+            _ when type == typeof(short) => el.ValueKind == JsonValueKind.Number && el.TryGetInt16(out short h) ? (short)Checked(h, el, range, path) : null,
+            _ when type == typeof(byte) => el.ValueKind == JsonValueKind.Number && el.TryGetByte(out byte b) ? (byte)Checked(b, el, range, path) : null,
+            _ when type == typeof(uint) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt32(out uint u) ? (uint)Checked(u, el, range, path) : null,
+            _ when type == typeof(ulong) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt64(out ulong ul) ? (ulong)Checked(ul, el, range, path) : null,
+            _ when type == typeof(ushort) => el.ValueKind == JsonValueKind.Number && el.TryGetUInt16(out ushort us) ? (ushort)Checked(us, el, range, path) : null,
+            _ when type == typeof(sbyte) => el.ValueKind == JsonValueKind.Number && el.TryGetSByte(out sbyte sb) ? (sbyte)Checked(sb, el, range, path) : null,
             _ when type.IsEnum => EnumValue(el, type),
-            _ when type == typeof(Vector2) => Floats(el, 2, 2) is { } f ? new Vector2(f[0], f[1]) : null,
-            _ when type == typeof(Vector3) => Floats(el, 3, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null,
-            _ when type == typeof(Vector4) => Floats(el, 4, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null,
-            _ when type == typeof(Quaternion) => Floats(el, 3, 3) is { } f ? Euler.ToQuaternion(f[0], f[1], f[2]) : null,
-            _ when type == typeof(ColorRgba) => Floats(el, 3, 4) is { } f ? new ColorRgba(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f) : null,
+            _ when type == typeof(Vector2) => CheckedFloats(el, 2, 2, range, path) is { } f ? new Vector2(f[0], f[1]) : null,
+            _ when type == typeof(Vector3) => CheckedFloats(el, 3, 3, range, path) is { } f ? new Vector3(f[0], f[1], f[2]) : null,
+            _ when type == typeof(Vector4) => CheckedFloats(el, 4, 4, range, path) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : null,
+            _ when type == typeof(Quaternion) => CheckedFloats(el, 3, 3, range, path) is { } f ? Euler.ToQuaternion(f[0], f[1], f[2]) : null,
+            _ when type == typeof(ColorRgba) => CheckedFloats(el, 3, 4, range, path) is { } f ? new ColorRgba(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f) : null,
             // References and assets arrive as strings, handled before; anything else here is the wrong form.
             _ when typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template) || IsAssetType(type) || type.IsInterface => null,
             _ => throw Fail(path, $"fields of type {TypeName(type)} cannot be set from level data"),

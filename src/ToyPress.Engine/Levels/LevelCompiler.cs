@@ -126,6 +126,7 @@ internal sealed partial class LevelCompiler
     {
         if (el.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object description, got {Describe(el)}");
         var keys = Keys(el, path, ObjectKeys);
+        CountObject(path);
         string? id = null;
         if (keys.TryGetValue("id", out var idEl))
         {
@@ -153,7 +154,11 @@ internal sealed partial class LevelCompiler
         if (keys.TryGetValue("components", out var comps))
         {
             int i = 0;
-            foreach (var c in Array(comps, path + ".components")) node.Components.Add(ReadComponentType(c, $"{path}.components[{i++}]"));
+            foreach (var c in Array(comps, path + ".components"))
+            {
+                CountComponent($"{path}.components[{i}]");
+                node.Components.Add(ReadComponentType(c, $"{path}.components[{i++}]"));
+            }
         }
         plan.Components = node.Components.Select(static c => c.Plan).ToArray();
         CheckNeeds(node);

@@ -53,9 +53,11 @@ public sealed class LevelPlan
         {
             foreach (var t in Templates.Values) t.BuildPrototype(shelf);
             level = objects.Create(scene, null, null);
+            var budget = new SpawnBudget();
             foreach (var t in Templates.Values)
             {
                 t.Level = level;
+                t.Budget = budget;
                 t.FillPrototype();
             }
             objects.Fill(level);

@@ -39,6 +39,9 @@ public sealed class Template
     /// <summary>The level objects that references from this template to the scene point to.</summary>
     internal BuildContext? Level { get; set; }
 
+    /// <summary>The bound on objects that the level's template copies hold together.</summary>
+    internal SpawnBudget? Budget { get; set; }
+
     /// <summary>The template that owns a given tree root, or null when the object is no template.</summary>
     public static Template? Of(SceneObject? root) => root is not null && byRoot.TryGetValue(root, out var t) ? t : null;
 
@@ -85,9 +88,11 @@ public sealed class Template
     private BuildContext Build(Scene scene, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
         if (prototype is null) _ = Prototype;
+        Budget?.Admit(this, plan.Nodes.Length);
         using (scene.DeferLifecycle())
         {
             var copy = plan.Create(scene, parent, Level);
+            Budget?.Track(copy.Objects[0], plan.Nodes.Length);
             if (position is { } p) copy.Objects[0].Transform.SetPositionAndRotation(p, rotation ?? Quaternion.Identity);
             plan.Fill(copy);
             return copy;

@@ -10,9 +10,9 @@ namespace ToyPress.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [LevelData] private float radius = 0.5f;
-    [LevelData] private float height = 2f;
-    [LevelData] private int direction = 1;
+    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float radius = 0.5f;
+    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float height = 2f;
+    [LevelData, LevelRange(0, 2)] private int direction = 1;
 
     public float Radius
     {

@@ -17,7 +17,20 @@ public sealed partial class PhysicsWorld
     /// <summary>One fixed step: apply queued changes, follow transforms, simulate, write poses, report contacts.</summary>
     public void Step(float fixedDeltaTime)
     {
-        if (fixedDeltaTime <= 0) return;
+        if (fixedDeltaTime <= 0 || halted) return;
+        try
+        {
+            StepOnce(fixedDeltaTime);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            StepFailed(e);
+        }
+        DeactivateOutOfPlay();
+    }
+
+    private void StepOnce(float fixedDeltaTime)
+    {
         long t0 = Stopwatch.GetTimestamp();
         Flush();
         PreStep(fixedDeltaTime);
@@ -314,6 +327,12 @@ public sealed partial class PhysicsWorld
         var rot = Quaternion.Normalize(FromJ(jb.Orientation));
         var pos = FromJ(jb.Position, inverseUnitScale) - Vector3.Transform(b.CentreOfMass, rot);
         var anchor = b.Anchor;
+        if (!Sane(pos, rot))
+        {
+            // A body gone astray keeps its last good pose and leaves before it drags others along.
+            TakeOutOfPlay(anchor.SceneObject, $"the body of \"{anchor.SceneObject.Name}\" left the physics world");
+            return;
+        }
         anchor.SetPositionAndRotation(pos, rot);
         b.SyncedVersion = anchor.Version;
         b.WrittenStep = stepCount;

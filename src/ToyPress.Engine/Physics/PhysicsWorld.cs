@@ -240,6 +240,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.BuiltScale = scale;
         c.Shapes.Clear();
         c.CreateShapes(new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale, unitScale), c.Shapes);
+        ShapesFit(c);
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
         b.Shapes.AddRange(c.Shapes);
         if (b.Shapes.Count > 0) b.Jitter.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
@@ -396,6 +397,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var c = b.Colliders[i];
             c.Shapes.Clear();
             c.CreateShapes(placements[i].Shifted(com), c.Shapes);
+            ShapesFit(c);
             foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
             b.Shapes.AddRange(c.Shapes);
         }
@@ -477,6 +479,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         writtenLastStep.Clear();
         writtenThisStep.Clear();
         ClearContacts();
+        outOfPlay.Clear();
+        reported.Clear();
+        halted = false;
         nextColliderId = 1;
         world.Dispose();
         world = CreateWorld();

@@ -9,7 +9,7 @@ namespace ToyPress.Engine.Rendering;
 [AssetKind("clip")]
 public sealed class AnimationClip
 {
-    [LevelData] public float duration = 1f;
+    [LevelData, LevelRange(0, LevelRangeAttribute.Hour)] public float duration = 1f;
     [LevelData] public bool loop;
     [LevelData] public List<AnimationTrack> tracks = new();
 

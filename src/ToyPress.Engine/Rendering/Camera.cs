@@ -22,9 +22,9 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view, degrees.</summary>
-    [LevelData] public float fieldOfView = 60f;
-    [LevelData] public float nearClipPlane = 0.3f;
-    [LevelData] public float farClipPlane = 1000f;
+    [LevelData, LevelRange(1, 179)] public float fieldOfView = 60f;
+    [LevelData, LevelRange(0.001, LevelRangeAttribute.World)] public float nearClipPlane = 0.3f;
+    [LevelData, LevelRange(0.001, LevelRangeAttribute.World)] public float farClipPlane = 1000f;
     /// <summary>The background is a vertical gradient from the top colour to the bottom colour.</summary>
     [LevelData] public ColorRgba backgroundTop = new(0.80f, 0.89f, 1.00f, 1f);
     [LevelData] public ColorRgba backgroundBottom = new(1.00f, 0.95f, 0.88f, 1f);

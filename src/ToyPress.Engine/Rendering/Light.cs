@@ -11,11 +11,11 @@ public sealed class Light : Component
     // Not "type": level files use that key for the component's own type.
     [LevelData] public LightType lightType = LightType.Directional;
     [LevelData] public ColorRgba color = ColorRgba.White;
-    [LevelData] public float intensity = 1f;
+    [LevelData, LevelRange(0, 100)] public float intensity = 1f;
     /// <summary>Spot lights reach this far (world units).</summary>
-    [LevelData] public float range = 10f;
+    [LevelData, LevelRange(0, LevelRangeAttribute.World)] public float range = 10f;
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
-    [LevelData] public float spotAngle = 30f;
+    [LevelData, LevelRange(0, 180)] public float spotAngle = 30f;
 
     public LightType Type { get => lightType; set => lightType = value; }
 

@@ -17,16 +17,22 @@ public sealed class ParticleEffect : Component
 {
     private const float GravityAcceleration = 9.81f;
 
+    /// <summary>The most particles one effect holds alive, emits per second or bursts at once.</summary>
+    public const int MaxParticles = 10_000;
+
+    /// <summary>Particle room of all effects of a scene together, so many effects cannot take all memory.</summary>
+    public const int MaxParticlesPerScene = 200_000;
+
     /// <summary>Seconds per cycle.</summary>
-    [LevelData] public float duration = 1f;
+    [LevelData, LevelRange(0, LevelRangeAttribute.Hour)] public float duration = 1f;
     [LevelData] public bool looping;
     /// <summary>Starts playing whenever the component becomes enabled on an active object.</summary>
     [LevelData] public bool playOnAwake = true;
     /// <summary>Particles per second during a cycle.</summary>
-    [LevelData] public float rate = 10f;
+    [LevelData, LevelRange(0, MaxParticles)] public float rate = 10f;
     /// <summary>Particles emitted at once at the start of every cycle.</summary>
-    [LevelData] public int burstCount;
-    [LevelData] public float lifetime = 1f;
+    [LevelData, LevelRange(0, MaxParticles)] public int burstCount;
+    [LevelData, LevelRange(0, LevelRangeAttribute.Hour)] public float lifetime = 1f;
     [LevelData] public float startSpeed = 2f;
     /// <summary>Each particle's speed varies by up to this share of startSpeed either way.</summary>
     [LevelData] public float speedVariation = 0.3f;
@@ -39,10 +45,10 @@ public sealed class ParticleEffect : Component
     /// <summary>Multiplier of the world's gravity (9.81 down); 0 floats, 1 falls.</summary>
     [LevelData] public float gravity;
     /// <summary>Half-angle in degrees of the emission cone around the up axis (90 = hemisphere, 180 = all around).</summary>
-    [LevelData] public float coneAngle = 25f;
+    [LevelData, LevelRange(0, 180)] public float coneAngle = 25f;
     /// <summary>Particles appear within this distance of the effect's position.</summary>
-    [LevelData] public float radius;
-    [LevelData] public int maxParticles = 1000;
+    [LevelData, LevelRange(0, LevelRangeAttribute.World)] public float radius;
+    [LevelData, LevelRange(0, MaxParticles)] public int maxParticles = 1000;
     /// <summary>The shape the host draws per particle; none = its default small ball.</summary>
     [LevelData] public Mesh? mesh;
 
@@ -106,7 +112,19 @@ public sealed class ParticleEffect : Component
         number = Math.Min(number, room);
         if (number <= 0) return;
         if (particles.Length < count + number)
-            Array.Resize(ref particles, Math.Max(count + number, Math.Min(Math.Max(16, particles.Length * 2), Math.Max(1, maxParticles))));
+        {
+            int wanted = Math.Max(count + number, Math.Min(Math.Max(16, particles.Length * 2), Math.Max(1, maxParticles)));
+            // The scene's room left, plus what this effect holds already.
+            var scene = Scene;
+            int allowed = Math.Min(wanted, MaxParticlesPerScene - scene.ParticleRoom + particles.Length);
+            if (allowed > particles.Length)
+            {
+                scene.ParticleRoom += allowed - particles.Length;
+                Array.Resize(ref particles, allowed);
+            }
+            number = Math.Min(number, particles.Length - count);
+            if (number <= 0) return;
+        }
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < number; i++) particles[count++] = Spawn(origin, rotation);
@@ -118,6 +136,13 @@ public sealed class ParticleEffect : Component
     }
 
     protected internal override void Update() => Simulate(Core.Time.DeltaTime);
+
+    protected internal override void OnDestroy()
+    {
+        Scene.ParticleRoom -= particles.Length;
+        particles = [];
+        count = 0;
+    }
 
     /// <summary>Advances the effect by dt seconds (the frame loop calls it from Update).</summary>
     public void Simulate(float dt)

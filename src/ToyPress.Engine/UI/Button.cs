@@ -14,7 +14,7 @@ public sealed class Button : Component
     [LevelData] public ColorRgba color = ColorRgba.White;
     [LevelData] public ColorRgba pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     [LevelData] public ColorRgba labelColor = ColorRgba.Black;
-    [LevelData] public float fontSize = 56f;
+    [LevelData, LevelRange(0, 1000)] public float fontSize = 56f;
     [LevelData] public Sprite? sprite;
     [LevelData] public bool interactable = true;
 

@@ -8,7 +8,7 @@ namespace ToyPress.Engine.UI;
 public sealed class Label : Component
 {
     [LevelData] public string text = "";
-    [LevelData] public float fontSize = 48f;
+    [LevelData, LevelRange(0, 1000)] public float fontSize = 48f;
     [LevelData] public ColorRgba color = ColorRgba.Black;
     [LevelData] public TextAlignment alignment = TextAlignment.Center;
 }
