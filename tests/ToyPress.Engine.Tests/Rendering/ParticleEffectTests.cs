@@ -161,4 +161,29 @@ public class ParticleEffectTests
         Run(0.5f);
         Assert.Equal(20, fx.ParticleCount);
     }
+
+    [Fact]
+    public void The_effects_of_a_scene_share_a_bounded_room_that_a_destroyed_effect_gives_back()
+    {
+        var full = ParticleEffect.MaxParticlesPerScene / ParticleEffect.MaxParticles;
+        var effects = new List<ParticleEffect>();
+        for (int i = 0; i <= full; i++)
+        {
+            effects.Add(Effect(f =>
+            {
+                f.playOnAwake = false;
+                f.maxParticles = ParticleEffect.MaxParticles;
+                f.lifetime = 10;
+            }));
+            effects[^1].Emit(ParticleEffect.MaxParticles);
+        }
+
+        Assert.Equal(ParticleEffect.MaxParticlesPerScene, effects.Sum(static f => f.ParticleCount));
+        Assert.Equal(0, effects[^1].ParticleCount);
+
+        effects[0].SceneObject.Destroy();
+        scene.Frame(Dt);
+        effects[^1].Emit(ParticleEffect.MaxParticles);
+        Assert.Equal(ParticleEffect.MaxParticles, effects[^1].ParticleCount);
+    }
 }
