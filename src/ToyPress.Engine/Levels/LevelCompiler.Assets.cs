@@ -76,6 +76,7 @@ internal sealed partial class LevelCompiler
             var field = Field(type, key, path);
             field.Setter(instance, FieldValue(field, value, path, ValueScope.None).Produce(BuildContext.Empty));
         }
+        CheckRequired(type, keys.Keys, a.Path);
         if (instance is IdentityAsset id) id.Name = a.Name;
         else if (type.GetProperty("Name", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } p && p.PropertyType == typeof(string)
             && p.SetMethod!.IsPublic && p.GetValue(instance) is null or "")

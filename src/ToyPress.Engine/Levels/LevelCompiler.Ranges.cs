@@ -14,9 +14,21 @@ internal sealed partial class LevelCompiler
     private static readonly LevelRangeAttribute WorldRange = new(-LevelRangeAttribute.World, LevelRangeAttribute.World);
     private static readonly LevelRangeAttribute UnitRange = new(0, 1);
 
-    /// <summary>A field's value, parsed with each of its numbers held to the field's range.</summary>
+    /// <summary>A field's value, parsed with each of its numbers held to the field's range; a required field takes no null.</summary>
     private ValueSource FieldValue(LevelField field, JsonElement el, string path, ValueScope scope)
-        => Parse(el, field.FieldType, path, scope, field.Range);
+    {
+        if (field.Required && el.ValueKind == JsonValueKind.Null)
+            throw Fail(path, $"cannot be null: {TypeName(field.Field.DeclaringType!)} needs {Expect(field.FieldType)}");
+        return Parse(el, field.FieldType, path, scope, field.Range, field.NullItems);
+    }
+
+    /// <summary>Every required field of the type must be among the keys given.</summary>
+    private void CheckRequired(Type type, ICollection<string> given, string path)
+    {
+        foreach (var f in FieldDirectory.Of(type).All)
+            if (f.Required && !given.Contains(f.Name))
+                throw Fail(path + "." + f.Name, $"missing: {TypeName(type)} needs {Expect(f.FieldType)}");
+    }
 
     /// <summary>The range a number of this type keeps when its field names none.</summary>
     private static LevelRangeAttribute RangeOf(Type type, LevelRangeAttribute? declared)

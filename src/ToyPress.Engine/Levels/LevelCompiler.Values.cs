@@ -11,7 +11,8 @@ internal sealed partial class LevelCompiler
     /// A field value of the given type; what the JSON may hold is decided by that type. Its numbers keep to
     /// <paramref name="range"/> (or the type's default range), also inside lists.
     /// </summary>
-    private ValueSource Parse(JsonElement el, Type type, string path, ValueScope scope, LevelRangeAttribute? range = null)
+    private ValueSource Parse(JsonElement el, Type type, string path, ValueScope scope, LevelRangeAttribute? range = null,
+        bool nullItems = true)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (el.ValueKind == JsonValueKind.Null)
@@ -39,7 +40,8 @@ internal sealed partial class LevelCompiler
             int i = 0;
             foreach (var item in el.EnumerateArray())
             {
-                items[i] = Parse(item, element, $"{path}[{i}]", scope, range);
+                if (!nullItems && item.ValueKind == JsonValueKind.Null) throw Fail($"{path}[{i}]", $"expected {Expect(element)}, got null");
+                items[i] = Parse(item, element, $"{path}[{i}]", scope, range, nullItems);
                 i++;
             }
             var generic = (isArray ? typeof(ArrayValue<>) : typeof(ListValue<>)).MakeGenericType(element);
@@ -118,11 +120,13 @@ internal sealed partial class LevelCompiler
     private RecordValue Record(JsonElement el, Type type, string path, ValueScope scope)
     {
         var fields = new List<FieldAssignment>();
-        foreach (var (key, value) in Keys(el, path, null))
+        var keys = Keys(el, path, null);
+        foreach (var (key, value) in keys)
         {
             var field = Field(type, key, path + "." + key);
             fields.Add(new FieldAssignment(field, FieldValue(field, value, path + "." + key, scope)));
         }
+        CheckRequired(type, keys.Keys, path);
         return new RecordValue(Constructor(type, path), fields.ToArray());
     }
 

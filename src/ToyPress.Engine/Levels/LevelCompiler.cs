@@ -204,7 +204,8 @@ internal sealed partial class LevelCompiler
             {
                 var scope = new ValueScope(tree, i);
                 var fields = new List<FieldAssignment>();
-                foreach (var (key, value) in Keys(c.Element, c.Path, null))
+                var keys = Keys(c.Element, c.Path, null);
+                foreach (var (key, value) in keys)
                 {
                     if (key == c.TypeKey) continue;
                     var path = c.Path + "." + key;
@@ -216,6 +217,7 @@ internal sealed partial class LevelCompiler
                     var field = Field(c.Plan.Type, key, path);
                     fields.Add(new FieldAssignment(field, FieldValue(field, value, path, scope)));
                 }
+                CheckRequired(c.Plan.Type, keys.Keys, c.Path);
                 c.Plan.Fields = fields.ToArray();
             }
         }

@@ -11,7 +11,15 @@ internal sealed class LevelField
         Field = field;
         Setter = MakeSetter(field);
         Range = field.GetCustomAttribute<LevelRangeAttribute>(true);
+        Required = field.IsDefined(typeof(LevelRequiredAttribute), true);
+        NullItems = ItemsMayBeNull(field);
     }
+
+    /// <summary>The level file must give the field, and not as null.</summary>
+    public bool Required { get; }
+
+    /// <summary>For a list or array of references: whether its items are declared nullable (List&lt;T?&gt;).</summary>
+    public bool NullItems { get; }
 
     /// <summary>The bounds the field's numbers must keep, looked up once per type.</summary>
     public LevelRangeAttribute? Range { get; }
@@ -23,6 +31,17 @@ internal sealed class LevelField
     public Type FieldType => Field.FieldType;
 
     public Action<object, object?> Setter { get; }
+
+    // A list's items are references the code walks over; only a declared T? says it expects holes.
+    private static bool ItemsMayBeNull(FieldInfo f)
+    {
+        var type = f.FieldType;
+        bool list = type.IsArray || (type.IsGenericType && type.GetGenericArguments().Length == 1);
+        if (!list) return true;
+        var info = new NullabilityInfoContext().Create(f);
+        var item = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
+        return item is null || item.Type.IsValueType || item.ReadState != NullabilityState.NotNull;
+    }
 
     private static Action<object, object?> MakeSetter(FieldInfo f)
     {

@@ -20,15 +20,15 @@ public sealed class LevelController : Component
 {
     [LevelData] private SegmentedToyPattern currrentPattern = null!;
     [LevelData] private Transform particlesSpawnParrent = null!;
-    [LevelData] private FinishedCheckbox finnishedCheckbox = null!;
-    [LevelData] private VertexProgress vertexMovePlane = null!;
+    [LevelData, LevelRequired] private FinishedCheckbox finnishedCheckbox = null!;
+    [LevelData, LevelRequired] private VertexProgress vertexMovePlane = null!;
     [LevelData] private bool isFinalPress = false;
     [LevelData] private VertexMoveTapAction? finalPress = null;
     [LevelData] private DragObject? dragObjectForFinalPress = null;
     [LevelData] private List<DragInstrument> fillObjects = new();
     [LevelData] private List<DragInstrument> pressObjects = new();
-    [LevelData] private FinishTurnAnimation finishAnimation = null!;
-    [LevelData] private FinishedPanel finishedPanel = null!;
+    [LevelData, LevelRequired] private FinishTurnAnimation finishAnimation = null!;
+    [LevelData, LevelRequired] private FinishedPanel finishedPanel = null!;
 
     private static LevelController? instance;
 

@@ -29,10 +29,10 @@ public sealed class VertexMoveTapAction : DragTapAction
     [LevelData] private float limitY = 0f;
     [LevelData] private float delayMultiplier = 1f;
     [LevelData] private float startDelay = 0.5f;
-    [LevelData] private AnimationCurve distanceToHightCurve = null!;
-    [LevelData] private AnimationCurve delayCurve = null!;
-    [LevelData] private AnimationCurve yToTimeCenter = null!;
-    [LevelData] private AnimationCurve yToTimeSides = null!;
+    [LevelData, LevelRequired] private AnimationCurve distanceToHightCurve = null!;
+    [LevelData, LevelRequired] private AnimationCurve delayCurve = null!;
+    [LevelData, LevelRequired] private AnimationCurve yToTimeCenter = null!;
+    [LevelData, LevelRequired] private AnimationCurve yToTimeSides = null!;
     [LevelData] private ParticleEffect? liquidParticle = null;
     [LevelData] private ParticleEffect? ripleParticle = null;
     [LevelData] private bool isPressing = false;

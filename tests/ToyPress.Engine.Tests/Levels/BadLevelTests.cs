@@ -139,6 +139,37 @@ public class BadLevelTests
             "bad.json: objects[10000]: 10001 objects are more than the 10000 a level may have here" },
     };
 
+    public static TheoryData<string, string> Missing => new()
+    {
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Fixtures.Needy" } ] } ] }""",
+            "bad.json: objects[0].components[0] (Fixtures.Needy).partner: missing: Fixtures.Needy needs a reference \"@id\" to an object with a Fixtures.Gadget" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Fixtures.Needy", "partner": null } ] } ] }""",
+            "bad.json: objects[0].components[0] (Fixtures.Needy).partner: cannot be null: Fixtures.Needy needs a reference \"@id\" to an object with a Fixtures.Gadget" },
+        { """{ "templates": { "t": { "components": [ { "type": "Fixtures.Needy" } ] } } }""",
+            "bad.json: templates.t.components[0] (Fixtures.Needy).partner: missing: Fixtures.Needy needs a reference \"@id\" to an object with a Fixtures.Gadget" },
+        { With("\"friends\": [\"@a\", null]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).friends[1]: expected a reference \"@id\" to an object with a Fixtures.Gadget, got null" },
+        { With("\"points\": [null]"),
+            "bad.json: objects[2].components[0] (Fixtures.Gadget).points[0]: expected a reference \"@id\", got null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Missing))]
+    public void A_reference_a_component_cannot_work_without_is_refused_when_missing_or_null(string json, string message)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "bad.json"));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Optional_references_and_items_declared_nullable_may_stay_empty()
+    {
+        var json = """{ "objects": [ { "id": "a", "components": [ { "type": "Fixtures.Gadget" }, { "type": "Fixtures.Needy", "partner": "@a", "maybe": [null, "@a"] } ] } ] }""";
+        var needy = LevelReader.Parse(json, "ok.json").Build(new Scene()).Object("a").GetComponent<Needy>()!;
+        Assert.Equal(new Gadget?[] { null, needy.partner }, needy.maybe);
+        Assert.Null(needy.partner.partner);
+    }
+
     /// <summary>A level of n alike assets a0, a1, ...</summary>
     private static string Assets(int n, string asset)
         => "{ \"assets\": { " + string.Join(", ", Enumerable.Range(0, n).Select(i => $"\"a{i}\": {asset}")) + " } }";

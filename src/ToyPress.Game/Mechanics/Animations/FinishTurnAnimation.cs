@@ -9,14 +9,14 @@ namespace Mechanics.Animations;
 /// <summary>The show at the end of a level: the toy's animation, particles, and the camera and light swinging to their end poses.</summary>
 public sealed class FinishTurnAnimation : Component
 {
-    [LevelData] private Animator animator = null!;
+    [LevelData, LevelRequired] private Animator animator = null!;
     [LevelData] private List<ParticleEffect> finishParticles = new();
-    [LevelData] private ParticleEffect afterCameraMoveParticle = null!;
-    [LevelData] private Camera cameraToMove = null!;
+    [LevelData, LevelRequired] private ParticleEffect afterCameraMoveParticle = null!;
+    [LevelData, LevelRequired] private Camera cameraToMove = null!;
     [LevelData] private Vector3 cameraEndRotation = Vector3.Zero;
     [LevelData] private Vector3 cameraEndPosition = Vector3.Zero;
     [LevelData] private float moveDuration = 0f;
-    [LevelData] private Transform lightToTurn = null!;
+    [LevelData, LevelRequired] private Transform lightToTurn = null!;
     [LevelData] private Vector3 lightEndRotation = Vector3.Zero;
     [LevelData] private List<SceneObject> toDisable = new();
 

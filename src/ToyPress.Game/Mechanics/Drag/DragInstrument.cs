@@ -13,9 +13,9 @@ namespace Mechanics.Drag;
 /// </summary>
 public sealed class DragInstrument : Component
 {
-    [LevelData] private Transform endPoint = null!;
+    [LevelData, LevelRequired] private Transform endPoint = null!;
     [LevelData] private float moveDuration = 0;
-    [LevelData] private DragObject dragObject = null!;
+    [LevelData, LevelRequired] private DragObject dragObject = null!;
     [LevelData] private SceneObject? instrumentAim = null;
     [LevelData] private LayerMask raycastLayerMask = 0;
     [LevelData] private float raycastDistance = 10;

@@ -17,8 +17,8 @@ namespace Mechanics.Drag;
 public sealed class DragMovement : Component
 {
     [LevelData] private float selectedYPosition = 1;
-    [LevelData] private Transform pressPlanePoint = null!;
-    [LevelData] private Transform fillPlanePoint = null!;
+    [LevelData, LevelRequired] private Transform pressPlanePoint = null!;
+    [LevelData, LevelRequired] private Transform fillPlanePoint = null!;
     [LevelData] private float tapTime = 0.8f;
     [LevelData] private float dragWaitTime = 1;
     [LevelData] private float dragWaitMoveDiffLimit = 0.1f;

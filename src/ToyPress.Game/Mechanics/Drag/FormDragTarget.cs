@@ -7,7 +7,7 @@ namespace Mechanics.Drag;
 /// <summary>One segment of the toy's mold: counts the drops it receives and shows whether it is selected.</summary>
 public sealed class FormDragTarget : Component
 {
-    [LevelData] private MeshRenderer meshRenderer = null!;
+    [LevelData, LevelRequired] private MeshRenderer meshRenderer = null!;
     [LevelData] private Material selectedMaterial = null!;
     [LevelData] private Material normalMaterial = null!;
     [LevelData] private Transform? dropPoint;

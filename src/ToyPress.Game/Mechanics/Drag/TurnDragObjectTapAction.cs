@@ -11,7 +11,7 @@ public sealed class TurnDragObjectTapAction : DragTapAction
     [LevelData] private Vector3 toTurn = Vector3.Zero;
     [LevelData] private float animationTime = 0;
     [LevelData] private bool isBlockingDragging = false;
-    [LevelData] private Transform objectToTurn = null!;
+    [LevelData, LevelRequired] private Transform objectToTurn = null!;
     private DragObject? myDragObject;
     private Quaternion initRotation;
 

@@ -13,7 +13,7 @@ namespace Mechanics.FragmentedMaterial;
 /// </summary>
 public sealed class VertexHeightProgress : VertexProgress
 {
-    [LevelData] private MeshHolder planeMeshFilter = null!;
+    [LevelData, LevelRequired] private MeshHolder planeMeshFilter = null!;
     [LevelData] private float filledHeight = 0f;
     [LevelData] private bool isFillMode = true;
     [LevelData] private float autoUpdateFrequency = 0.1f;

@@ -14,7 +14,7 @@ public sealed class Pool : Component
 
     [LevelData] private List<PoolObject> originalObjects = new();
     [LevelData, LevelRange(0, MaxCapacity)] private int capacity = 0;
-    [LevelData] private SceneObject container = null!;
+    [LevelData, LevelRequired] private SceneObject container = null!;
     private Queue<PoolObject> objectQueue = new();
 
     public int Capacity => capacity;

@@ -19,7 +19,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
 {
     private static readonly ColorRgba FlattenLineColor = new(0, 0, 1, 1);
 
-    [LevelData] private PressInstrument press = null!;
+    [LevelData, LevelRequired] private PressInstrument press = null!;
     [LevelData, LevelRange(-1000, 1000)] private float pressY = 0;
     [LevelData] private LayerMask formLayerMask = 0;
     // Carried by press templates like the grain press's; no rule of this press reads them.

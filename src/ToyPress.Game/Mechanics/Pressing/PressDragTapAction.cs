@@ -15,7 +15,7 @@ namespace Mechanics.Pressing;
 /// </summary>
 public sealed class PressDragTapAction : DragTapAction
 {
-    [LevelData] private PressInstrument press = null!;
+    [LevelData, LevelRequired] private PressInstrument press = null!;
     [LevelData, LevelRange(-1000, 1000)] private float pressY = 0;
     [LevelData] private LayerMask formLayerMask = 0;
     [LevelData] private LayerMask matParticlesLayerMask = 0;

@@ -9,9 +9,9 @@ namespace UI.GamePlay;
 /// <summary>The finish button with its pulsing check mark and its label; a press hands over to the level controller.</summary>
 public sealed class FinishedCheckbox : Component
 {
-    [LevelData] private Button button = null!;
-    [LevelData] private UiRect checkbox = null!;
-    [LevelData] private UiRect text = null!;
+    [LevelData, LevelRequired] private Button button = null!;
+    [LevelData, LevelRequired] private UiRect checkbox = null!;
+    [LevelData, LevelRequired] private UiRect text = null!;
     private TweenHandle? pulse;
 
     public Button Button => button;

@@ -7,8 +7,8 @@ namespace UI.GamePlay;
 /// <summary>The end panel: play the same toy again, or go on to the next one.</summary>
 public sealed class FinishedPanel : Component
 {
-    [LevelData] private Button tryAgainButton = null!;
-    [LevelData] private Button nextToyButton = null!;
+    [LevelData, LevelRequired] private Button tryAgainButton = null!;
+    [LevelData, LevelRequired] private Button nextToyButton = null!;
 
     public Button TryAgainButton => tryAgainButton;
 
