@@ -6,12 +6,16 @@ using ToyPress.Engine.Core;
 namespace ToyPress.Engine.Services;
 
 /// <summary>
-/// Appends one JSON object per report to a file (analytics.jsonl), each with a UTC "time".
-/// A failing write is reported on the diagnostics channel and the game goes on.
+/// Appends one JSON object per report to a file (analytics.jsonl), each with a UTC "time". Several game processes
+/// may append to one file: each line is written whole while the file is held. A failing write is reported on the
+/// diagnostics channel and the game goes on.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>How long a report waits for another process's report to be written.</summary>
+    internal static TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     private readonly Func<DateTime> clock;
 
@@ -74,11 +78,48 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(Path, line + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            AppendLine(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Diagnostics.Error($"analytics report not written to {Path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// One whole line at the file's end, with the file held exclusively meanwhile: other game processes append to
+    /// the same file, and without the lock two of them write at the same offset and one line is lost.
+    /// </summary>
+    private void AppendLine(byte[] bytes)
+    {
+        // A pipe in its place would block the game at the first report.
+        if (RegularFile.IsSpecial(Path)) throw new IOException("it is not a regular file");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int pause = 1; ; pause = Math.Min(pause * 2, 20))
+        {
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            }
+            catch (IOException e) when (RegularFile.IsSharingError(e) && clock.Elapsed < LockTimeout)
+            {
+                Thread.Sleep(pause);
+                continue;
+            }
+            using (stream)
+            {
+                long end = stream.Length;
+                if (end > 0)
+                {
+                    // A line cut short (a process that died while writing) must not swallow this one.
+                    stream.Position = end - 1;
+                    if (stream.ReadByte() != '\n') bytes = [(byte)'\n', .. bytes];
+                }
+                stream.Position = end;
+                stream.Write(bytes);
+            }
+            return;
         }
     }
 

@@ -6,18 +6,29 @@ using ToyPress.Engine.Core;
 namespace ToyPress.Engine.Services;
 
 /// <summary>
-/// The player's persistent integers by key, kept in settings.json. The file is read once at
-/// construction and written only by <see cref="Save"/>, atomically (temporary file, then rename).
-/// A damaged file is moved aside, never overwritten, and the store starts with defaults.
+/// The player's persistent integers by key, kept in settings.json. The file is read once at construction and
+/// written only by <see cref="Save"/>, atomically (a temporary file of its own, then rename). Several processes
+/// may share the folder: a save takes a lock, reads the file again and applies only this store's own changes
+/// onto it, so no process loses another's settings. A damaged file is moved aside, never overwritten, and the
+/// store starts with defaults; a file another process holds for a moment is read again, not called damaged.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A few keys take a few bytes; anything this large is not a settings file.</summary>
+    public const long MaxFileBytes = RegularFile.Megabyte;
+
+    /// <summary>How long a save waits for another process's save to finish.</summary>
+    internal static TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    private const int ReadAttempts = 20;
+
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
 
-    // Set when a damaged file could not be moved aside: saving would destroy the player's only copy.
-    private bool saveBlocked;
+    // This store's changes since the file was last read (null: deleted); a save applies them onto the file as it is then.
+    private readonly Dictionary<string, int?> changes = new(StringComparer.Ordinal);
+    private bool cleared;
 
     private SettingsStore()
     {
@@ -53,6 +64,8 @@ public sealed class SettingsStore
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    private string LockPath => FilePath + ".lock";
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -63,6 +76,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
+        changes[key] = value;
     }
 
     public bool HasKey(string key)
@@ -75,46 +89,99 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         values.Remove(key);
+        changes[key] = null;
     }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        values.Clear();
+        changes.Clear();
+        cleared = true;
+    }
 
-    /// <summary>Writes the file; on failure the old file stays as it was and the failure is reported.</summary>
+    /// <summary>
+    /// Writes this store's changes into the file as it is now (other processes' settings stay); on failure the
+    /// old file stays as it was and the failure is reported. Afterwards the store holds the merged settings.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null || Folder is null) return true;
-        if (saveBlocked)
-        {
-            Diagnostics.Error($"settings not saved: {FilePath} is damaged and could not be kept aside");
-            return false;
-        }
-        string temp = FilePath + ".tmp";
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileLock.Acquire(LockPath, LockTimeout))
             {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
+                var disk = new Dictionary<string, int>(StringComparer.Ordinal);
+                var (state, problem) = ReadFile(disk);
+                switch (state)
+                {
+                    case FileState.Busy or FileState.Unusable:
+                        Diagnostics.Error($"settings not saved to {FilePath}: it {problem}");
+                        return false;
+                    case FileState.Damaged when !KeepAside(problem!):
+                        Diagnostics.Error($"settings not saved: {FilePath} is damaged and could not be kept aside");
+                        return false;
+                    case FileState.Damaged:
+                        disk.Clear();
+                        break;
+                }
+                if (cleared) disk.Clear();
+                foreach (var (key, value) in changes)
+                {
+                    if (value is int v) disk[key] = v;
+                    else disk.Remove(key);
+                }
+
+                // A name of its own: another process may be writing its temporary file at the same moment.
+                temp = $"{FilePath}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(Serialize(disk));
+                    stream.Flush(flushToDisk: true);
+                }
+                MoveIntoPlace(temp, FilePath);
+                temp = null;
+
+                values.Clear();
+                foreach (var (key, value) in disk) values[key] = value;
+                changes.Clear();
+                cleared = false;
             }
-            File.Move(temp, FilePath, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
+            if (temp is not null) TryDelete(temp);
             Diagnostics.Error($"settings not saved to {FilePath}: {e.Message}");
             return false;
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>The rename over the old file; on Windows a reader may hold that file for a moment.</summary>
+    private static void MoveIntoPlace(string temp, string path)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                File.Move(temp, path, overwrite: true);
+                return;
+            }
+            catch (Exception e) when (attempt < ReadAttempts && (e is UnauthorizedAccessException || (e is IOException io && RegularFile.IsSharingError(io))))
+            {
+                Thread.Sleep(5 * attempt);
+            }
+        }
+    }
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, int> settings)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            foreach (var key in settings.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, settings[key]);
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -123,22 +190,94 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        string path = FilePath!;
-        if (!File.Exists(path)) return;
-        string text;
+        var (state, problem) = ReadFile(values);
+        switch (state)
+        {
+            case FileState.Busy:
+                // Another process holds it beyond our patience; a save reads it again before writing.
+                Diagnostics.Warn($"settings file {FilePath} {problem}; starting with default settings for now");
+                return;
+            case FileState.Unusable:
+                Diagnostics.Error($"settings file {FilePath} {problem}; starting with default settings, which will not be saved");
+                return;
+            case FileState.Damaged:
+                values.Clear();
+                KeepAsideAtStart(problem!);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// A damaged file is moved aside under the lock, after a second look: another process may just have put a
+    /// good file in its place.
+    /// </summary>
+    private void KeepAsideAtStart(string problem)
+    {
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            using (FileLock.Acquire(LockPath, LockTimeout))
+            {
+                var (state, again) = ReadFile(values);
+                if (state is FileState.Readable or FileState.Missing) return;
+                values.Clear();
+                if (state == FileState.Damaged) KeepAside(again!);
+                return;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            KeepAside($"cannot be read: {e.Message}");
-            return;
+            Diagnostics.Error($"settings file {FilePath} is damaged ({problem}) and could not be kept aside ({e.Message}); " +
+                              "starting with default settings");
         }
-        var problem = Parse(text, values);
-        if (problem is null) return;
-        values.Clear();
-        KeepAside(problem);
+    }
+
+    private enum FileState
+    {
+        Missing,
+        Readable,
+        /// <summary>Held by another process through every attempt.</summary>
+        Busy,
+        /// <summary>A folder where the file should be: nothing to read, nothing to move.</summary>
+        Unusable,
+        Damaged,
+    }
+
+    /// <summary>Reads the file into <paramref name="into"/>; the state says what was found, the text what is wrong.</summary>
+    private (FileState, string?) ReadFile(IDictionary<string, int> into)
+    {
+        string path = FilePath!;
+        byte[] bytes;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+                break;
+            }
+            catch (FileReadException e) when (e.NotFound)
+            {
+                return (FileState.Missing, null);
+            }
+            catch (FileReadException e) when (Directory.Exists(path))
+            {
+                return (FileState.Unusable, e.Problem);
+            }
+            catch (FileReadException e)
+            {
+                return (FileState.Damaged, e.Problem);
+            }
+            catch (IOException e) when (RegularFile.IsSharingError(e))
+            {
+                if (attempt >= ReadAttempts) return (FileState.Busy, "is held by another process");
+                Thread.Sleep(5 * attempt);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (FileState.Damaged, $"cannot be read: {e.Message}");
+            }
+        }
+        var problem = Parse(Encoding.UTF8.GetString(bytes), into);
+        return problem is null ? (FileState.Readable, null) : (FileState.Damaged, problem);
     }
 
     /// <summary>Fills <paramref name="into"/> from the text; returns what is wrong, or null.</summary>
@@ -185,7 +324,8 @@ public sealed class SettingsStore
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
-    private void KeepAside(string problem)
+    /// <summary>Moves the damaged file aside under a new name (a copy when it cannot move); false when neither worked.</summary>
+    private bool KeepAside(string problem)
     {
         string path = FilePath!;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -203,14 +343,14 @@ public sealed class SettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                saveBlocked = true;
                 Diagnostics.Error($"settings file {path} is damaged ({problem}) and could not be kept aside ({e.Message}); " +
                                   "starting with default settings, which will not be saved");
-                return;
+                return false;
             }
         }
         DamagedCopyPath = aside;
         Diagnostics.Warn($"settings file {path} is damaged ({problem}); kept it as {aside} and started with default settings");
+        return true;
     }
 
     private static void TryDelete(string path)

@@ -112,8 +112,8 @@ public sealed class SettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsFile, "{ \"tutorialShown\": 1 }");
         var store = new SettingsStore(dir.Path);
-        // A folder where the temporary file must go makes the write fail.
-        Directory.CreateDirectory(SettingsFile + ".tmp");
+        // A folder where the save's lock file must go makes the write fail.
+        Directory.CreateDirectory(SettingsFile + ".lock");
         store.SetInt("tutorialShown", 0);
 
         Assert.False(store.Save());
@@ -122,7 +122,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(Diagnostics.Messages, m => m.StartsWith("error: settings not saved", StringComparison.Ordinal));
         Assert.Equal(0, store.GetInt("tutorialShown")); // the change is still there for a later save
 
-        Directory.Delete(SettingsFile + ".tmp");
+        Directory.Delete(SettingsFile + ".lock");
         Assert.True(store.Save());
         Assert.Equal(0, new SettingsStore(dir.Path).GetInt("tutorialShown", 9));
     }
@@ -135,5 +135,76 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(4, store.GetInt("k"));
         Assert.Null(store.FilePath);
+    }
+
+    [Fact]
+    public async Task A_file_another_process_holds_for_a_moment_is_read_again_not_called_damaged()
+    {
+        File.WriteAllText(SettingsFile, "{ \"level\": 3 }");
+        // An exclusive open is what a writer elsewhere looks like (a lock on Unix, a sharing mode on Windows).
+        var held = new FileStream(SettingsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(60);
+            held.Dispose();
+        });
+
+        var store = new SettingsStore(dir.Path);
+        await release;
+
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Null(store.DamagedCopyPath);
+        Assert.Empty(Diagnostics.Messages);
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void A_save_keeps_what_another_store_saved_meanwhile_and_applies_only_its_own_changes()
+    {
+        var first = new SettingsStore(dir.Path);
+        var second = new SettingsStore(dir.Path);
+        first.SetInt("music", 1);
+        first.SetInt("shared", 1);
+        Assert.True(first.Save());
+        second.SetInt("sound", 2);
+        second.SetInt("shared", 2);
+        Assert.True(second.Save());
+        first.DeleteKey("music");
+        Assert.True(first.Save());
+
+        var again = new SettingsStore(dir.Path);
+        Assert.Equal(new[] { "shared", "sound" }, again.Keys);
+        Assert.Equal(2, again.GetInt("shared"));
+        Assert.Equal(new[] { "shared", "sound" }, first.Keys);
+        Assert.Empty(Diagnostics.Messages);
+    }
+
+    [Fact]
+    public void A_lock_file_left_by_a_process_that_died_is_taken_over()
+    {
+        File.WriteAllText(SettingsFile + ".lock", "");
+        File.SetLastWriteTimeUtc(SettingsFile + ".lock", DateTime.UtcNow.AddMinutes(-1));
+        var store = new SettingsStore(dir.Path);
+        store.SetInt("a", 1);
+
+        Assert.True(store.Save());
+
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+        Assert.Equal(1, new SettingsStore(dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_file_is_kept_aside_at_once_instead_of_blocking_the_start()
+    {
+        if (!SpecialFiles.TryMakePipe(SettingsFile)) return;
+
+        var store = new SettingsStore(dir.Path);
+
+        Assert.Empty(store.Keys);
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Contains("is not a regular file", Assert.Single(Diagnostics.Messages));
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingsStore(dir.Path).GetInt("a"));
     }
 }
