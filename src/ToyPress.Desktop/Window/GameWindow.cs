@@ -19,7 +19,7 @@ public static class GameWindow
     public static bool TryOpen(int width = DefaultWidth, int height = DefaultHeight, bool vsync = true, bool msaa = true)
     {
         if (IsOpen) throw new InvalidOperationException("the window is already open");
-        if (!DisplayCheck.IsDisplayAvailable())
+        if (!DisplayCheck.Hold())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return false;
@@ -29,7 +29,15 @@ public static class GameWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            // The window has a connection of its own now (or failed without ours mattering).
+            DisplayCheck.Release();
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open the window (no OpenGL 3.3?)");
