@@ -42,10 +42,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
     private readonly ParticleDrawer particles;
 
+    private readonly DrawFaults faults;
+
     public SceneRenderer()
     {
         ui = new UiRenderer(textures);
         particles = new ParticleDrawer(draw, instanced);
+        faults = new DrawFaults(meshes, textures);
     }
 
     /// <summary>Draws the game's debug lines (--debug-draw).</summary>
@@ -76,16 +79,34 @@ public sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             WorldPass.Begin(camera.ViewMatrix, camera.ProjectionMatrix(w / (float)h));
-            CollectLights(scene);
-            lit.SetLights(lights);
-            instanced.SetLights(lights);
-            DrawRenderers(scene, camera);
-            particles.Draw(scene, camera, meshes);
-            if (DebugDraw) DrawDebugLines();
+            try
+            {
+                CollectLights(scene);
+                lit.SetLights(lights);
+                instanced.SetLights(lights);
+                DrawRenderers(scene, camera);
+                particles.Draw(scene, camera, meshes);
+                if (DebugDraw) DrawDebugLines();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // What was half drawn goes out with the state the rest of the frame expects.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                faults.Failed("the scene", scene, e);
+            }
             WorldPass.End();
         }
 
-        ui.Draw(scene);
+        try
+        {
+            ui.Draw(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Rlgl.DrawRenderBatchActive();
+            faults.Failed("the UI", scene, e);
+        }
         meshes.EndFrame();
         LastDrawCalls = draw.DrawCalls;
     }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Services;
 
 namespace ToyPress.Desktop.Rendering;
 
@@ -30,6 +31,10 @@ public sealed class TextureCache : IDisposable
         if (found is null)
         {
             Diagnostics.Warn($"image {path} not found");
+        }
+        else if (ImageProblem(found) is { } problem)
+        {
+            Diagnostics.Warn($"image {found} {problem}");
         }
         else
         {
@@ -65,6 +70,39 @@ public sealed class TextureCache : IDisposable
             if (File.Exists(candidate)) return candidate;
         }
         return File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    /// <summary>An image file may be at most this large; a level names it, so it is held to a bound like the level.</summary>
+    public const long MaxImageBytes = 32 * RegularFile.Megabyte;
+
+    /// <summary>The widest image side loaded: a small file can still unpack to gigabytes.</summary>
+    public const int MaxImageSide = 8192;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Why the file is not loaded (a pipe would block the loader, a huge image take all memory), or null.</summary>
+    private static string? ImageProblem(string path)
+    {
+        if (RegularFile.Problem(path) is { } p) return p.Problem;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxImageBytes) return $"is larger than {MaxImageBytes / RegularFile.Megabyte} MB";
+            // A PNG says its size in its first chunk: width and height, big-endian, at bytes 16 and 20.
+            Span<byte> head = stackalloc byte[24];
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length
+                && head[..8].SequenceEqual(PngSignature))
+            {
+                long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..]);
+                long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+                if (width > MaxImageSide || height > MaxImageSide) return $"is {width} × {height} pixels, more than {MaxImageSide} a side";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not be read: " + e.Message;
+        }
     }
 
     private static Texture2D FromPixels(Engine.Rendering.Texture texture)

@@ -20,6 +20,9 @@ public sealed class Texture
         Height = size;
     }
 
+    /// <summary>The largest side of a generated pattern.</summary>
+    public const int MaxPatternSize = 4096;
+
     public string Name { get; set; } = "";
 
     public TextureKind Kind { get; }
@@ -55,6 +58,8 @@ public sealed class Texture
     {
         if (cells < 1) throw new ArgumentOutOfRangeException(nameof(cells), cells, "a pattern needs at least one cell");
         if (size < 1) throw new ArgumentOutOfRangeException(nameof(size), size, "a pattern needs at least one pixel");
+        // Its pixels are made in one array: past this, width × height overflows or takes gigabytes.
+        if (size > MaxPatternSize) throw new ArgumentOutOfRangeException(nameof(size), size, $"a pattern is at most {MaxPatternSize} pixels a side");
         return new Texture(kind, null, a, b, cells, size) { Name = kind.ToString().ToLowerInvariant() };
     }
 
