@@ -1,0 +1,112 @@
+using System.Globalization;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Physics;
+using ToyPress.GameCode;
+
+namespace ToyPress.Game.Tests.Levels;
+
+/// <summary>
+/// Seeded mutations of every level file in the repository are read; a refused one must be refused with the one-line
+/// error naming the file, an accepted one is built and played for some frames with random taps, and nothing may
+/// throw out of a frame. TOYPRESS_FUZZ_MUTATIONS (per file) and TOYPRESS_FUZZ_SEED make a longer or another run.
+/// </summary>
+public sealed class LevelFuzzTests : IDisposable
+{
+    private const int Frames = 20;
+
+    public LevelFuzzTests()
+    {
+        LevelReader.RegisterAssembly(GameAssembly.Assembly);
+        Screen.Width = 540;
+        Screen.Height = 960;
+    }
+
+    public void Dispose()
+    {
+        Pointer.Source = null;
+        Pointer.Reset();
+        Layers.Reset();
+    }
+
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.EnumerateFiles(LevelsFolder(), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            if (Path.GetFileName(f) != LevelCatalog.BuildOrderFile) data.Add(Path.GetRelativePath(LevelsFolder(), f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Mutated_levels_are_refused_in_one_line_or_play_without_throwing(string file)
+    {
+        int mutations = Setting("TOYPRESS_FUZZ_MUTATIONS", 40);
+        int baseSeed = Setting("TOYPRESS_FUZZ_SEED", 1);
+        var catalog = new LevelCatalog(LevelsFolder());
+        var mutator = new LevelMutator(File.ReadAllText(Path.Combine(LevelsFolder(), file)));
+        var failures = new List<string>();
+        int refused = 0;
+        for (int m = 0; m < mutations && failures.Count < 10; m++)
+        {
+            int seed = unchecked(baseSeed * 1_000_003 + m);
+            var (text, mutation) = mutator.Mutate(seed);
+            var fault = Play(text, file, catalog, seed, ref refused);
+            if (fault is not null) failures.Add($"{file} seed {seed} ({mutation}): {fault}");
+        }
+        Console.WriteLine($"{file}: {mutations} mutations from seed {baseSeed}, {refused} refused, {failures.Count} failed");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>What went wrong with one mutated level, or null when it was refused properly or played on.</summary>
+    private static string? Play(string text, string file, LevelCatalog catalog, int seed, ref int refused)
+    {
+        Diagnostics.Clear();
+        Layers.Reset();
+        GameRandom.SetSeed(seed);
+        var scene = new Scene();
+        var loader = new LevelLoader(scene, catalog);
+        var taps = new Random(seed);
+        var pointer = new ScriptedPointer();
+        for (int f = 2; f < Frames; f += taps.Next(2, 6))
+            pointer.Down(f, taps.Next(540), taps.Next(960)).Up(f + taps.Next(1, 3), taps.Next(540), taps.Next(960));
+        Pointer.Reset();
+        Pointer.Source = pointer;
+        try
+        {
+            try
+            {
+                loader.LoadFromString(text, file);
+            }
+            catch (LevelDataException e)
+            {
+                refused++;
+                if (e.Message.Contains('\n') || e.Message.Contains('\r')) return "a refusal of more than one line: " + e.Message;
+                return e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? null : "a refusal not naming the file: " + e.Message;
+            }
+            for (int f = 0; f < Frames; f++) scene.Frame(1f / 60);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}";
+        }
+        finally
+        {
+            Pointer.Source = null;
+            scene.Clear();
+            (scene.Physics as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Setting(string name, int fallback)
+        => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+
+    private static string LevelsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx"))) return Path.Combine(dir.FullName, "levels");
+        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
+    }
+}
