@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 public sealed class MaterialsManager : Component
 {
-    [LevelData] private Transform materialSpawnPoint = null!;
+    [LevelData, LevelRequired] private Transform materialSpawnPoint = null!;
     [LevelData] private List<FragmentDropToyMaterial> toyMaterialPrefabs = new();
     private readonly List<FragmentDropToyMaterial> spawnedMaterials = new();
     private FragmentDropToyMaterial? currentToyMaterial;

@@ -13,8 +13,8 @@ namespace UI.GamePlay;
 /// </summary>
 public sealed class MaterialPickerLink : Component
 {
-    [LevelData] private ScrollPick scrollPick = null!;
-    [LevelData] private MaterialsManager materialsManager = null!;
+    [LevelData, LevelRequired] private ScrollPick scrollPick = null!;
+    [LevelData, LevelRequired] private MaterialsManager materialsManager = null!;
 
     /// <summary>Hidden when the press stage begins (the strip, its caption).</summary>
     [LevelData] private List<SceneObject> hideOnPressStage = new();

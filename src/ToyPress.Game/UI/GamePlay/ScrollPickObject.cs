@@ -8,9 +8,9 @@ namespace UI.GamePlay;
 /// <summary>One entry of the material picker: the material's icon on a button, framed while selected.</summary>
 public sealed class ScrollPickObject : Component
 {
-    [LevelData] private Image image = null!;
-    [LevelData] private Image border = null!;
-    [LevelData] private Button button = null!;
+    [LevelData, LevelRequired] private Image image = null!;
+    [LevelData, LevelRequired] private Image border = null!;
+    [LevelData, LevelRequired] private Button button = null!;
     private bool isSelected;
     private PickableObjectData? data;
     private bool listening;

@@ -7,7 +7,7 @@ namespace UI.Tutorial;
 /// <summary>The tutorial's hand: glides, over and over, from a start point to a target.</summary>
 public class TutorialAction : Component
 {
-    [LevelData] private SceneObject tutorHand = null!;
+    [LevelData, LevelRequired] private SceneObject tutorHand = null!;
     [LevelData, LevelRange(0.05, 60)] private float animationTime = 1f;
     private Transform? initPoint;
     private Transform? endPoint;

@@ -13,8 +13,8 @@ namespace UI.Tutorial;
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    [LevelData] private DragMovement dragMovement = null!;
-    [LevelData] private TutorialAction initDragTutor = null!;
+    [LevelData, LevelRequired] private DragMovement dragMovement = null!;
+    [LevelData, LevelRequired] private TutorialAction initDragTutor = null!;
     [LevelData, LevelRange(0, 600)] private float initDelay = 0;
     [LevelData] private List<Transform> fillTransforms = new();
     [LevelData] private List<Transform> pressTransforms = new();
