@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     public const float MaxExtent = 1_000_000f;
 
     private readonly List<SceneObject> outOfPlay = new();
+    // The object whose bodies are being worked on, to blame when that throws.
+    private SceneObject? working;
     private readonly HashSet<SceneObject> reported = new(ReferenceEqualityComparer.Instance);
     private bool halted;
 
@@ -69,6 +71,12 @@ public sealed partial class PhysicsWorld
     private void StepFailed(Exception e)
     {
         stepping = false;
+        if (working is { } culprit)
+        {
+            working = null;
+            TakeOutOfPlay(culprit, $"\"{culprit.Name}\" cannot be simulated ({e.GetType().Name}: {MessageText.OneLine(e.Message)})");
+            return;
+        }
         float limit = MaxExtent * unitScale;
         int blamed = 0;
         foreach (var b in bodies.Concat(ownBodies))

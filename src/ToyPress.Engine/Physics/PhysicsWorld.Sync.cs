@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         stepping = true;
         try
         {
+            working = null;
             bool multiThreaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
             world.Step(fixedDeltaTime, multiThreaded);
         }
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < ownBodies.Count; i++)
         {
             var b = ownBodies[i];
+            working = b.Anchor.SceneObject;
             if (b.WatchesSource || b.Anchor.Version != b.SyncedVersion) SyncOwnBody(b);
         }
         kinematicMoves.Clear();
@@ -75,6 +77,7 @@ public sealed partial class PhysicsWorld
             if (!b.Pending && !b.Moving && !b.HasChildColliders && b.Anchor.Version == b.SyncedVersion) continue;
             b.Pending = false;
             var rb = b.Owner!;
+            working = b.Anchor.SceneObject;
             ApplySettings(b, rb);
             if (b.HasChildColliders && ChildCollidersMoved(b)) RebuildRigidbodyShapes(b);
             else if (b.Anchor.Version != b.SyncedVersion && Abs(b.Anchor.LossyScale) != b.BuiltScale) RebuildRigidbodyShapes(b);
@@ -315,8 +318,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < ownBodies.Count; i++)
         {
             var b = ownBodies[i];
+            working = b.Anchor.SceneObject;
             if (b.Anchor.Version != b.SyncedVersion) SyncOwnBody(b);
         }
+        working = null;
     }
 
     private void WritePose(PhysicsBody b)

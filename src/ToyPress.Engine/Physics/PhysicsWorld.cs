@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var rb = queuedBodies[i];
             rb.Queued = false;
+            working = rb.SceneObject;
             bool wanted = rb.Live && !rb.IsDestroyed;
             if (wanted && rb.Body is null) AddRigidbody(rb);
             else if (!wanted && rb.Body is not null) RemoveRigidbody(rb);
@@ -164,15 +165,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var c = queuedColliders[i];
             c.Queued = false;
+            working = c.SceneObject;
             Refile(c);
         }
         queuedColliders.Clear();
         for (int i = 0; i < rebuilds.Count; i++)
         {
             var b = rebuilds[i];
+            working = b.Anchor.SceneObject;
             if (b.ShapesDirty && b.Jitter.IsValid) RebuildRigidbodyShapes(b);
         }
         rebuilds.Clear();
+        working = null;
     }
 
     private void Refile(Collider c)
@@ -225,9 +229,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SyncedVersion = t.Version,
             WatchesSource = c is MeshCollider,
         };
+        try
+        {
+            BuildOwnShapes(b);
+        }
+        catch
+        {
+            // Not filed: nothing of it may stay in the library's world or in our lists.
+            foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
+            c.Shapes.Clear();
+            world.Remove(jb);
+            throw;
+        }
         c.Body = b;
         b.Colliders.Add(c);
-        BuildOwnShapes(b);
         AddBody(b);
         if (c.IsTrigger) triggers.Add(c);
     }

@@ -52,4 +52,26 @@ public sealed class PhysicsFaultTests : PhysicsFixture
         Assert.False(broken.SceneObject.ActiveSelf);
         Assert.True(float.IsFinite(broken.Transform.Position.X));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_the_library_refuses_takes_only_its_own_object_out_of_play(bool onARigidbody)
+    {
+        Floor();
+        var ball = Ball("Ball", new Vector3(0, 2, 0));
+        // Game code can compute a scale that is no number; the library refuses a shape of that size.
+        var flat = Box("Flat", new Vector3(3, 1, 0), new Vector3(1, 1, 1));
+        flat.SceneObject.Transform.LocalScale = new Vector3(1, float.NaN, 1);
+        if (onARigidbody) flat.SceneObject.AddComponent<Rigidbody>();
+
+        Run(60);
+
+        var error = Assert.Single(Diagnostics.Messages, m => m.StartsWith("error:", StringComparison.Ordinal));
+        Assert.StartsWith("error: physics: \"Flat\" cannot be simulated (", error);
+        Assert.EndsWith("); Flat is taken out of play", error);
+        Assert.False(flat.SceneObject.ActiveSelf);
+        Assert.InRange(ball.Transform.Position.Y, 0.05f, 0.2f);
+        Assert.False(PhysicsWorld.Of(Scene).Halted);
+    }
 }

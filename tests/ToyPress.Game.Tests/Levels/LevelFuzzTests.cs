@@ -86,7 +86,8 @@ public sealed class LevelFuzzTests : IDisposable
                 return e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? null : "a refusal not naming the file: " + e.Message;
             }
             for (int f = 0; f < Frames; f++) scene.Frame(1f / 60);
-            return null;
+            // A fault must be pinned on an object, not stop the level's physics as a whole.
+            return Diagnostics.Messages.FirstOrDefault(static m => m.Contains("physics stops", StringComparison.Ordinal));
         }
         catch (Exception e)
         {
