@@ -80,6 +80,48 @@ public sealed class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("level")]
+    [InlineData("replay")]
+    [InlineData("settings")]
+    public void APipeWhereAFileShouldBeIsOneLineNotAHang(string which)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string dir = Directory.CreateTempSubdirectory("toypress-pipe-").FullName;
+        try
+        {
+            string pipe = Path.Combine(dir, which == "settings" ? "settings.json" : "pipe");
+            using (var mkfifo = Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+            string[] args = which switch
+            {
+                "level" => ["--headless", "--frames", "1", "--level-file", pipe, "--data-dir", dir],
+                "replay" => ["--headless", "--replay", pipe, "--data-dir", dir],
+                _ => ["--headless", "--frames", "1", "--data-dir", dir],
+            };
+
+            var (code, _, stderr) = RunInProcess(args);
+
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (which == "settings")
+            {
+                // The game starts with defaults and keeps the odd file aside.
+                Assert.Equal(0, code);
+                Assert.Single(lines, l => l.StartsWith($"warning: settings file {pipe} is damaged (is not a regular file", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Equal(1, code);
+                Assert.Equal(which == "level"
+                    ? $"{pipe}: is not a regular file (a pipe, a device or a socket)"
+                    : $"{pipe}: cannot read: is not a regular file (a pipe, a device or a socket)", Assert.Single(lines));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowSaysSoInsteadOfCrashing()
     {
