@@ -36,6 +36,11 @@ public sealed class ReplayFileTests
     [InlineData("rec.jsonl:3: frame 2 comes after frame 4", "{\"window\":[540,960]}", "{\"frame\":4,\"down\":true,\"x\":0,\"y\":0}",
         "{\"frame\":2,\"down\":false,\"x\":0,\"y\":0}")]
     [InlineData("rec.jsonl:2: \"y\" must be a number", "{\"window\":[540,960]}", "{\"frame\":1,\"down\":true,\"x\":0}")]
+    [InlineData("rec.jsonl:1: \"window[1]\" must be at most 16384", "{\"window\":[540,2147483647]}")]
+    [InlineData("rec.jsonl:2: \"x\" must be a number from -1000000 to 1000000", "{\"window\":[540,960]}", "{\"frame\":1,\"down\":true,\"x\":1e39,\"y\":0}")]
+    [InlineData("rec.jsonl:2: frame must be at most 10000000, not 2147483647", "{\"window\":[540,960]}", "{\"frame\":2147483647,\"down\":true,\"x\":0,\"y\":0}")]
+    [InlineData("rec.jsonl:2: not JSON: 't{\"frame\": 1, \"down\": tr...' is an invalid JSON literal. Expected the literal 'true'.", "{\"window\":[540,960]}",
+        "t{\"frame\": 1, \"down\": true, \"x\": 0, \"y\": 0, \"padding\": \"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\"}")]
     public void BrokenRecordingsNameFileAndLine(string message, params string[] lines)
     {
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(lines, "rec.jsonl"));

@@ -21,6 +21,9 @@ public static class ReplayFile
     /// <summary>Window sizes a recording may ask for, in pixels.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>Two days of play at 60 frames a second: a replay runs until its last frame.</summary>
+    public const int MaxFrame = 10_000_000;
+
     /// <summary>Pointer positions beyond this many pixels off the window are not a recording.</summary>
     public const float MaxCoordinate = 1_000_000;
 
@@ -122,6 +125,7 @@ public static class ReplayFile
         int frame = root.TryGetProperty("frame", out var f) ? Int(f, where, "frame")
             : throw new ReplayFileException($"{where}: missing \"frame\"");
         if (frame < 1) throw new ReplayFileException($"{where}: frame must be at least 1, not {frame}");
+        if (frame > MaxFrame) throw new ReplayFileException($"{where}: frame must be at most {MaxFrame}, not {frame}");
         bool down = root.TryGetProperty("down", out var d) && d.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? d.GetBoolean()
             : throw new ReplayFileException($"{where}: \"down\" must be true or false");
