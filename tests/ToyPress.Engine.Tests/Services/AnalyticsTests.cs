@@ -49,6 +49,36 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_line_cut_short_by_a_process_that_died_does_not_swallow_the_next_one()
+    {
+        var path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"event\":\"level_started\",\"level\":\"0\",\"time\":\"2026-0");
+        new JsonLinesAnalyticsSink(path, () => new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc)).LevelStarted("1");
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("{\"event\":\"level_started\",\"level\":\"1\",\"time\":\"2026-01-02T00:00:00.000Z\"}", lines[1]);
+    }
+
+    [Fact]
+    public void A_file_held_by_another_process_past_the_wait_is_reported_not_lost_silently()
+    {
+        var path = dir.File("analytics.jsonl");
+        var wait = JsonLinesAnalyticsSink.LockTimeout;
+        JsonLinesAnalyticsSink.LockTimeout = TimeSpan.FromMilliseconds(50);
+        try
+        {
+            using var held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            new JsonLinesAnalyticsSink(path).LevelStarted("0");
+        }
+        finally
+        {
+            JsonLinesAnalyticsSink.LockTimeout = wait;
+        }
+        Assert.StartsWith($"error: analytics report not written to {path}: ", Assert.Single(Diagnostics.Messages));
+        Assert.Equal("", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_throwing_sink_is_reported_and_nothing_reaches_the_caller()
     {
         Analytics.Sink = new ThrowingSink();
