@@ -25,9 +25,10 @@ internal sealed partial class LevelCompiler
     /// <summary>Every required field of the type must be among the keys given.</summary>
     private void CheckRequired(Type type, ICollection<string> given, string path)
     {
-        foreach (var f in FieldDirectory.Of(type).All)
-            if (f.Required && !given.Contains(f.Name))
-                throw Fail(path + "." + f.Name, $"missing: {TypeName(type)} needs {Expect(f.FieldType)}");
+        var fields = FieldDirectory.Of(type);
+        foreach (var key in fields.RequiredKeys)
+            if (!given.Contains(key))
+                throw Fail(path + "." + key, $"missing: {TypeName(type)} needs {Expect(fields.Find(key)!.FieldType)}");
     }
 
     /// <summary>The range a number of this type keeps when its field names none.</summary>

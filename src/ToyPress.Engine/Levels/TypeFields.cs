@@ -35,6 +35,9 @@ internal sealed class TypeFields
 
     public IEnumerable<LevelField> All => marked.Values;
 
+    /// <summary>The fields a level file must give, by the key it writes them under.</summary>
+    public IEnumerable<string> RequiredKeys => marked.Where(static p => p.Value.Required).Select(static p => p.Key);
+
     public LevelField? Find(string name) => marked.TryGetValue(name, out var f) ? f : null;
 
     /// <summary>A field that exists but is runtime state, so a level file may not set it.</summary>
