@@ -45,6 +45,9 @@ public sealed class Transform : EngineObject
     /// <summary>Raised after this transform's own pose was written by code (not by a parent's move).</summary>
     internal event Action<Transform>? Written;
 
+    /// <summary>The one follower told of every pose change (a physics body); null when none.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -204,6 +207,7 @@ public sealed class Transform : EngineObject
         Version++;
         dirty = true;
         inverseDirty = true;
+        Watcher?.Moved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -9,7 +9,7 @@ namespace ToyPress.Engine.Physics;
 /// One body of the physics library and what it stands for: a <see cref="Rigidbody"/> with its
 /// colliders, or a single collider on a static body of its own (static colliders, triggers, meshes).
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     public PhysicsBody(JBody jitter, Transform anchor, Rigidbody? owner, Collider? own)
     {
@@ -84,4 +84,15 @@ internal sealed class PhysicsBody
 
     /// <summary>The step number when the pose was last written to the transform.</summary>
     public long WrittenStep { get; set; }
+
+    /// <summary>The world that looks at this body at its next step; set while it watches its anchor.</summary>
+    public PhysicsWorld? World { get; set; }
+
+    /// <summary>On the world's list of bodies to look at before the next step.</summary>
+    public bool Attended { get; set; }
+
+    /// <summary>Another body already watches the anchor: this one is looked at every step.</summary>
+    public bool AlwaysAttended { get; set; }
+
+    public void Moved(Transform transform) => World?.AnchorMoved(this);
 }

@@ -70,21 +70,30 @@ public sealed partial class PhysicsWorld
             if (b.WatchesSource || b.Anchor.Version != b.SyncedVersion) SyncOwnBody(b);
         }
         kinematicMoves.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        // Most bodies are idle (settled kinematic grains, sleeping ones whose transform nobody touched)
+        // and never on the list: only bodies that moved, asked for something or are travelling are.
+        (attending, attention) = (attention, attending);
+        for (int i = 0; i < attending.Count; i++)
         {
-            var b = bodies[i];
-            // Most bodies are idle: settled kinematic grains or sleeping ones whose transform nobody touched.
-            if (!b.Pending && !b.Moving && !b.HasChildColliders && b.Anchor.Version == b.SyncedVersion) continue;
-            b.Pending = false;
-            var rb = b.Owner!;
-            working = b.Anchor.SceneObject;
-            ApplySettings(b, rb);
-            if (b.HasChildColliders && ChildCollidersMoved(b)) RebuildRigidbodyShapes(b);
-            else if (b.Anchor.Version != b.SyncedVersion && Abs(b.Anchor.LossyScale) != b.BuiltScale) RebuildRigidbodyShapes(b);
-            if (b.Kinematic) KinematicPreStep(b, rb, dt);
-            else DynamicPreStep(b, rb);
-            if (b.HasKinematicTarget || b.WriteBack) kinematicMoves.Add(b);
+            var b = attending[i];
+            b.Attended = false;
+            if (b.Index < 0 || b.World != this) continue;
+            if (b.Pending || b.Moving || b.HasChildColliders || b.Anchor.Version != b.SyncedVersion)
+            {
+                b.Pending = false;
+                var rb = b.Owner!;
+                working = b.Anchor.SceneObject;
+                ApplySettings(b, rb);
+                if (b.HasChildColliders && ChildCollidersMoved(b)) RebuildRigidbodyShapes(b);
+                else if (b.Anchor.Version != b.SyncedVersion && Abs(b.Anchor.LossyScale) != b.BuiltScale) RebuildRigidbodyShapes(b);
+                if (b.Kinematic) KinematicPreStep(b, rb, dt);
+                else DynamicPreStep(b, rb);
+                if (b.HasKinematicTarget || b.WriteBack) kinematicMoves.Add(b);
+            }
+            // Travelling kinematic bodies and bodies with child colliders are looked at every step.
+            if (b.Moving || b.HasChildColliders || b.AlwaysAttended) Attend(b);
         }
+        attending.Clear();
     }
 
     private void ApplySettings(PhysicsBody b, Rigidbody rb)
@@ -338,7 +347,9 @@ public sealed partial class PhysicsWorld
             TakeOutOfPlay(anchor.SceneObject, $"the body of \"{anchor.SceneObject.Name}\" left the physics world");
             return;
         }
+        writing = b;
         anchor.SetPositionAndRotation(pos, rot);
+        writing = null;
         b.SyncedVersion = anchor.Version;
         b.WrittenStep = stepCount;
     }

@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> ownBodies = new();
     private readonly List<PhysicsBody> kinematicMoves = new();
+    // Rigid bodies to look at before the next step: moved, asked for something, or still travelling.
+    private List<PhysicsBody> attention = new();
+    private List<PhysicsBody> attending = new();
+    private PhysicsBody? writing;
     private List<PhysicsBody> writtenLastStep = new();
     private List<PhysicsBody> writtenThisStep = new();
     private long stepCount;
@@ -332,6 +336,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb.Body = b;
         AddBody(b);
         MarkRebuild(b);
+        Watch(b);
+        Attend(b);
     }
 
     private void RemoveRigidbody(Rigidbody rb)
@@ -351,6 +357,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.Jitter.EndCollide -= onEndCollide;
         world.Remove(b.Jitter);
         RemoveBody(b);
+        Unwatch(b);
         rb.Body = null;
         rb.ClearPending();
     }
@@ -424,6 +431,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         // A changed shape may no longer rest where it slept.
         if (!b.Kinematic) jb.SetActivationState(true);
         else if (!b.Moving) KeepAsleep(jb);
+        // Child colliders can move on their own: such a body is looked at every step.
+        if (b.HasChildColliders) Attend(b);
     }
 
     /// <summary>
@@ -431,6 +440,33 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// neighbour at each step until it sleeps again: put it to sleep at once.
     /// </summary>
     internal static void KeepAsleep(JBody jb) => jb.SetActivationState(false);
+
+    private void Watch(PhysicsBody b)
+    {
+        b.World = this;
+        if (b.Anchor.Watcher is null) b.Anchor.Watcher = b;
+        else b.AlwaysAttended = true;
+    }
+
+    private static void Unwatch(PhysicsBody b)
+    {
+        if (b.Anchor.Watcher == b) b.Anchor.Watcher = null;
+        b.World = null;
+    }
+
+    /// <summary>Puts the body on the list looked at before the next step; idle bodies are never visited.</summary>
+    internal void Attend(PhysicsBody b)
+    {
+        if (b.Attended || b.World != this) return;
+        b.Attended = true;
+        attention.Add(b);
+    }
+
+    internal void AnchorMoved(PhysicsBody b)
+    {
+        // A pose the step itself wrote needs no look.
+        if (b != writing) Attend(b);
+    }
 
     private void AddBody(PhysicsBody b)
     {
@@ -469,6 +505,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var keepBodies = new List<Rigidbody>();
         foreach (var b in bodies.Concat(ownBodies))
         {
+            if (b.Owner is not null) Unwatch(b);
+            b.Attended = false;
             foreach (var c in b.Colliders)
             {
                 c.Body = null;
@@ -486,6 +524,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         bodies.Clear();
         ownBodies.Clear();
         kinematicMoves.Clear();
+        attention.Clear();
+        attending.Clear();
         triggers.Clear();
         shapeOwners.Clear();
         queuedColliders.Clear();

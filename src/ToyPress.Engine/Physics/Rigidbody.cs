@@ -132,7 +132,9 @@ public sealed class Rigidbody : Component
     // The world looks at bodies with requests at the next step; the others it only checks for moved transforms.
     private void Touch()
     {
-        if (Body is not null) Body.Pending = true;
+        if (Body is null) return;
+        Body.Pending = true;
+        World?.Attend(Body);
     }
 
     internal Vector3 TakePendingVelocity()
