@@ -42,6 +42,15 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; } = -1;
 
+    // This collider's entries in the world's touch tables, so that leaving the world costs its own
+    // touches, not a walk over every touch in the world.
+    internal List<ColliderPair>? Touches { get; set; }
+
+    internal List<ColliderPair>? SuspendedTouches { get; set; }
+
+    /// <summary>The trigger pass in which it last left the world: overlaps found in that pass begin anew.</summary>
+    internal long LeftAtPass { get; set; } = -1;
+
     /// <summary>A trigger makes no contact response; it reports what begins to overlap it.</summary>
     public bool IsTrigger
     {

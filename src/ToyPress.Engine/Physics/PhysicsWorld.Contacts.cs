@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld
     private HashSet<ColliderPair> overlapsNow = new();
     private readonly List<ColliderPair> newOverlaps = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<ColliderPair> pairScratch = new();
+    private long overlapPass;
+
+    /// <summary>Collider pairs touching now; for benchmarks and diagnostics.</summary>
+    internal int TouchCount => touching.Count;
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -74,10 +79,10 @@ public sealed partial class PhysicsWorld
         {
             int before = touching.GetValueOrDefault(pair);
             int after = Math.Max(0, before + change);
-            if (after > 0) touching[pair] = after;
-            else touching.Remove(pair);
+            if (after > 0) SetTouch(pair, after, isNew: before == 0);
+            else RemoveTouch(pair);
             // A touch that begins and ends within one step still counts as a touch.
-            if (before == 0 && touchBegun.Contains(pair) && !suspended.Remove(pair)) newTouches.Add(pair);
+            if (before == 0 && touchBegun.Contains(pair) && !Unsuspend(pair)) newTouches.Add(pair);
         }
         newTouches.Sort(ColliderPair.Compare);
     }
@@ -117,11 +122,14 @@ public sealed partial class PhysicsWorld
                     var oPosition = ob.Position;
                     if (!NarrowPhase.Overlap(ts, other, tOrientation, oOrientation, tPosition, oPosition)) continue;
                     overlapsNow.Add(pair);
-                    if (!overlaps.Contains(pair)) newOverlaps.Add(pair);
+                    // A collider that left the world since the last pass and came back overlaps anew.
+                    if (!overlaps.Contains(pair) || trigger.LeftAtPass == overlapPass || c.LeftAtPass == overlapPass)
+                        newOverlaps.Add(pair);
                 }
             }
         }
         (overlaps, overlapsNow) = (overlapsNow, overlaps);
+        overlapPass++;
         newOverlaps.Sort(ColliderPair.Compare);
     }
 
@@ -131,20 +139,63 @@ public sealed partial class PhysicsWorld
         expired.Clear();
         foreach (var (pair, since) in suspended)
             if (stepCount - since > 3) expired.Add(pair);
-        foreach (var pair in expired) suspended.Remove(pair);
+        foreach (var pair in expired) Unsuspend(pair);
     }
 
+    private void SetTouch(ColliderPair pair, int count, bool isNew)
+    {
+        touching[pair] = count;
+        if (!isNew) return;
+        Link(pair.First.Touches ??= new(), pair);
+        Link(pair.Second.Touches ??= new(), pair);
+    }
+
+    private bool RemoveTouch(ColliderPair pair)
+    {
+        if (!touching.Remove(pair)) return false;
+        Unlink(pair.First.Touches, pair);
+        Unlink(pair.Second.Touches, pair);
+        return true;
+    }
+
+    private void Suspend(ColliderPair pair)
+    {
+        bool isNew = !suspended.ContainsKey(pair);
+        suspended[pair] = stepCount;
+        if (!isNew) return;
+        Link(pair.First.SuspendedTouches ??= new(), pair);
+        Link(pair.Second.SuspendedTouches ??= new(), pair);
+    }
+
+    private bool Unsuspend(ColliderPair pair)
+    {
+        if (!suspended.Remove(pair)) return false;
+        Unlink(pair.First.SuspendedTouches, pair);
+        Unlink(pair.Second.SuspendedTouches, pair);
+        return true;
+    }
+
+    private static void Link(List<ColliderPair> list, ColliderPair pair) => list.Add(pair);
+
+    private static void Unlink(List<ColliderPair>? list, ColliderPair pair)
+    {
+        if (list is null) return;
+        int i = list.IndexOf(pair);
+        if (i < 0) return;
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>The collider's shapes are rebuilt: its touches are held as suspended, so they do not begin again.</summary>
     private void SuspendPairs(Collider c)
     {
-        if (touching.Count == 0) return;
-        List<ColliderPair>? moved = null;
-        foreach (var pair in touching.Keys)
-            if (pair.Contains(c)) (moved ??= new()).Add(pair);
-        if (moved is null) return;
-        foreach (var pair in moved)
+        if (c.Touches is not { Count: > 0 } touches) return;
+        pairScratch.Clear();
+        pairScratch.AddRange(touches);
+        foreach (var pair in pairScratch)
         {
-            touching.Remove(pair);
-            suspended[pair] = stepCount;
+            RemoveTouch(pair);
+            Suspend(pair);
             // A sleeping partner makes no new contact; wake it so the touch is seen again.
             var other = ReferenceEquals(pair.First, c) ? pair.Second : pair.First;
             if (other.Body is { Owner: not null, Kinematic: false } ob && ob.Jitter.IsValid) ob.Jitter.SetActivationState(true);
@@ -154,25 +205,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets the touches and overlaps of a collider leaving the world; coming back begins them anew.</summary>
     private void PurgePairs(Collider c)
     {
-        if (suspended.Count > 0)
+        if (c.SuspendedTouches is { Count: > 0 } held)
         {
-            expired.Clear();
-            foreach (var pair in suspended.Keys)
-                if (pair.Contains(c)) expired.Add(pair);
-            foreach (var pair in expired) suspended.Remove(pair);
+            pairScratch.Clear();
+            pairScratch.AddRange(held);
+            foreach (var pair in pairScratch) Unsuspend(pair);
         }
-        if (touching.Count > 0)
+        if (c.Touches is { Count: > 0 } touches)
         {
-            List<ColliderPair>? gone = null;
-            foreach (var pair in touching.Keys)
-                if (pair.Contains(c)) (gone ??= new()).Add(pair);
-            if (gone is not null) foreach (var p in gone) touching.Remove(p);
+            pairScratch.Clear();
+            pairScratch.AddRange(touches);
+            foreach (var pair in pairScratch) RemoveTouch(pair);
         }
-        if (overlaps.Count > 0) overlaps.RemoveWhere(p => p.Contains(c));
+        c.LeftAtPass = overlapPass;
     }
 
     private void ClearContacts()
     {
+        foreach (var pair in touching.Keys) ForgetLinks(pair);
+        foreach (var pair in suspended.Keys) ForgetLinks(pair);
         begunKeys.Clear();
         endedKeys.Clear();
         touching.Clear();
@@ -183,6 +234,14 @@ public sealed partial class PhysicsWorld
         overlaps.Clear();
         overlapsNow.Clear();
         newOverlaps.Clear();
+    }
+
+    private static void ForgetLinks(ColliderPair pair)
+    {
+        pair.First.Touches = null;
+        pair.Second.Touches = null;
+        pair.First.SuspendedTouches = null;
+        pair.Second.SuspendedTouches = null;
     }
 
     private void DispatchCallbacks()

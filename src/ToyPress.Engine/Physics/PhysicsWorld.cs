@@ -145,8 +145,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             queuedBodies.Add(rb);
         }
         if (rb.SceneObject is null) return;
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
-            Queue(c, force: false);
+        QueueColliders(rb.Transform);
+    }
+
+    // Walks the object and its children without building a list: a pool hands grains out by the hundred.
+    private void QueueColliders(Transform t)
+    {
+        if (t.SceneObject.IsDestroyed) return;
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsDestroyed: false } c) Queue(c, force: false);
+        for (int i = 0; i < t.ChildCount; i++) QueueColliders(t.GetChild(i));
     }
 
     /// <summary>Applies every queued change: rigid bodies first, then colliders, then shape rebuilds.</summary>
@@ -425,8 +434,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         if (b.Shapes.Count > 0) jb.AddShapes(b.Shapes, MassInertiaUpdateMode.Update);
         jb.SetMassInertia(b.Mass);
-        jb.Position = ToJ(anchorPos + Vector3.Transform(com, anchorRot), unitScale);
-        jb.Orientation = ToJ(anchorRot);
+        // Each placement moves every shape in the tree again: skip the ones that change nothing
+        // (a grain's one centred sphere, already placed when the body was made).
+        var position = ToJ(anchorPos + Vector3.Transform(com, anchorRot), unitScale);
+        var orientation = ToJ(anchorRot);
+        if (!position.Equals(jb.Position)) jb.Position = position;
+        if (!orientation.Equals(jb.Orientation)) jb.Orientation = orientation;
         b.SyncedVersion = anchor.Version;
         // A changed shape may no longer rest where it slept.
         if (!b.Kinematic) jb.SetActivationState(true);

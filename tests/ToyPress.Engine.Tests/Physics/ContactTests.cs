@@ -112,6 +112,38 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void GrainsInARowTouchOnceAndAGrainTakenOutAndBackInAFrameBeginsAgain()
+    {
+        // A dynamic grain squeezed between two settled ones, all on the floor and inside a zone: the grain
+        // touches the floor and both neighbours once each, as does every neighbour the grain.
+        Floor();
+        var zone = Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        zone.IsTrigger = true;
+        var zoneLog = zone.SceneObject.AddComponent<ContactRecorder>();
+        var left = Ball("Left", new Vector3(-0.235f, 0.12f, 0), kinematic: true);
+        var grain = Ball("Grain", new Vector3(0, 0.12f, 0));
+        var right = Ball("Right", new Vector3(0.235f, 0.12f, 0), kinematic: true);
+        var leftLog = left.SceneObject.AddComponent<ContactRecorder>();
+        var grainLog = grain.SceneObject.AddComponent<ContactRecorder>();
+        var rightLog = right.SceneObject.AddComponent<ContactRecorder>();
+        Run(60);
+        Assert.Equal(3, grainLog.Collisions.Count);
+        Assert.Single(leftLog.Collisions);
+        Assert.Single(rightLog.Collisions);
+        Assert.Equal(3, zoneLog.Triggers.Count);
+
+        // Pushed back to a pool and handed out again within one frame, a query in between.
+        grain.SceneObject.SetActive(false);
+        Assert.False(ToyPress.Engine.Physics.Physics.CheckSphere(grain.Transform.Position, 0.05f, hitTriggers: false));
+        grain.SceneObject.SetActive(true);
+        Run(10);
+        Assert.Equal(6, grainLog.Collisions.Count);
+        Assert.Equal(2, leftLog.Collisions.Count);
+        Assert.Equal(2, rightLog.Collisions.Count);
+        Assert.Equal(4, zoneLog.Triggers.Count);
+    }
+
+    [Fact]
     public void DisabledColliderNeitherCollidesNorReports()
     {
         var floor = Floor();
