@@ -9,9 +9,11 @@ using ToyPress.Engine.Meshes;
 namespace ToyPress.Bench;
 
 /// <summary>
-/// One update of a fill-move plane over four 64×64-vertex parts (16,384 vertices), against a
-/// straightforward version that copies every part's vertex array and rebuilds the part's matrix
-/// for every vertex.
+/// One update of a fill-move plane over four 64×64-vertex parts (16,384 vertices), against the literal
+/// version a peer would write: a fresh copy of each part's vertices (as reading a mesh's vertex array
+/// gives in most engines) and one full transform of every vertex with the part's world matrix. The fast
+/// path reads the holder's own array in place and takes only the world height of each vertex: one dot
+/// product, eight vertices at a time. Both give the same result (checked at setup).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -67,14 +69,12 @@ public class ProgressUpdateBenchmark
         foreach (var part in parts)
         {
             var vertices = (Vector3[])part.Mesh.Vertices.Clone();
+            var toWorld = part.Transform.LocalToWorldMatrix;
             float total = 0f;
             int count = 0;
             foreach (var v in vertices)
             {
-                var t = part.Transform;
-                var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-                        * Matrix4x4.CreateTranslation(t.LocalPosition);
-                float y = Vector3.Transform(v, m).Y;
+                float y = Vector3.Transform(v, toWorld).Y;
                 if (y > YCheckLimit)
                 {
                     count++;

@@ -98,21 +98,10 @@ public sealed class VertexFillMovePlane : VertexProgress
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
-            // The holder's own arrays, read in place: this runs ten times a second.
-            var vertices = part.Mesh.Vertices;
-            var toWorld = part.Transform.LocalToWorldMatrix;
-            float total = 0f;
-            int count = 0;
-            for (int i = 0; i < vertices.Length; i++)
-            {
-                float y = Vector3.Transform(vertices[i], toWorld).Y;
-                if (y > yCheckLimit)
-                {
-                    count++;
-                    // Only initialY is divided: the vertex height is taken as it stands.
-                    total += Math.Clamp(y - initialY / filledHeight, 0f, 1f);
-                }
-            }
+            // The holder's own arrays, read in place: only each vertex's world height is needed.
+            // Only initialY is divided: the vertex height is taken as it stands.
+            var (count, total) = VertexHeights.SumAbove(part.Mesh.Vertices, part.Transform.LocalToWorldMatrix,
+                yCheckLimit, initialY / filledHeight);
             sum += total / count;
         }
         return sum / parts.Count;

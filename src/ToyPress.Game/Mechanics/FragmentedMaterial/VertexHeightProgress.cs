@@ -96,20 +96,9 @@ public sealed class VertexHeightProgress : VertexProgress
 
     private float GetHeightShare()
     {
-        // The holder's own array, read in place: this runs ten times a second.
-        var vertices = planeMeshFilter.Mesh.Vertices;
-        var toWorld = planeMeshFilter.Transform.LocalToWorldMatrix;
-        int checkedCount = 0;
-        int doneCount = 0;
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            float y = Vector3.Transform(vertices[i], toWorld).Y;
-            if (y > yCheckLimit)
-            {
-                checkedCount++;
-                if (y > filledHeight) doneCount++;
-            }
-        }
+        // The holder's own array, read in place: only each vertex's world height is needed.
+        var (checkedCount, doneCount) = VertexHeights.CountAbove(planeMeshFilter.Mesh.Vertices,
+            planeMeshFilter.Transform.LocalToWorldMatrix, yCheckLimit, filledHeight);
         float measure = (float)doneCount / checkedCount;
         DebugLog.Write("Pure Progress " + Text(measure) + " Done Count = " + doneCount.ToString(CultureInfo.InvariantCulture)
                        + " yCheckedCount = " + checkedCount.ToString(CultureInfo.InvariantCulture));
