@@ -24,6 +24,12 @@ public abstract class Component : EngineObject
 
     internal bool Started { get; set; }
 
+    /// <summary>Added while the scene holds lifecycles back (a level or a copy being built); Awake comes when that ends.</summary>
+    internal bool Deferred { get; set; }
+
+    /// <summary>On the scene's list of live components waiting for their Start.</summary>
+    internal bool StartQueued { get; set; }
+
     /// <summary>True between an OnEnable call and the matching OnDisable.</summary>
     internal bool Live { get; set; }
 

@@ -44,23 +44,20 @@ public sealed partial class Scene
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        // Components created by a Start wait for the next frame.
-        int count = pendingStart.Count;
-        int kept = 0;
-        var batch = pendingStart.GetRange(0, count);
-        pendingStart.RemoveRange(0, count);
-        for (int i = 0; i < batch.Count; i++)
+        // Components created or enabled by a Start wait for the next frame.
+        (startBatch, pendingStart) = (pendingStart, startBatch);
+        // Queued as they became live; started in creation order.
+        if (startBatch.Count > 1) startBatch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        for (int i = 0; i < startBatch.Count; i++)
         {
-            var c = batch[i];
-            if (c.IsDestroyed) continue;
-            if (!c.Live)
-            {
-                pendingStart.Insert(kept++, c);
-                continue;
-            }
+            var c = startBatch[i];
+            c.StartQueued = false;
+            // One that stopped being live waits until it is live again, and is queued then.
+            if (c.IsDestroyed || !c.Live || c.Started) continue;
             c.Started = true;
             Call(c, "Start", static x => x.Start());
         }
+        startBatch.Clear();
     }
 
     private void StepPhysics(float dt)
@@ -92,10 +89,11 @@ public sealed partial class Scene
 
     private void RunUpdates()
     {
-        int count = components.Count;
+        // Components added during the pass wait for the next frame (they have not started anyway).
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (!c.Live || !c.Started || c.IsDestroyed) continue;
             try
             {

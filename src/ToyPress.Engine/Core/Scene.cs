@@ -8,8 +8,13 @@ public sealed partial class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
-    private readonly List<Component> pendingStart = new();
+    // Only the components that have per-frame work, and only live ones waiting for their Start:
+    // a frame visits these, not every component (settled grains have thousands and need nothing).
+    private readonly List<Component> updaters = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
     private readonly List<EngineObject> pendingDestroy = new();
+    private int removedComponents;
     private List<Component>? deferred;
     private long nextOrder;
 
@@ -90,6 +95,7 @@ public sealed partial class Scene
             if (scene is null) return;
             var list = scene.deferred!;
             scene.deferred = null;
+            foreach (var c in list) c.Deferred = false;
             foreach (var c in list)
                 if (!c.IsDestroyed) scene.Bring(c);
         }
@@ -99,8 +105,12 @@ public sealed partial class Scene
     {
         c.Order = nextOrder++;
         components.Add(c);
-        pendingStart.Add(c);
-        if (deferred is not null) deferred.Add(c);
+        if (UpdateOverrides.Of(c.GetType())) updaters.Add(c);
+        if (deferred is not null)
+        {
+            c.Deferred = true;
+            deferred.Add(c);
+        }
         else Bring(c);
     }
 
@@ -119,7 +129,7 @@ public sealed partial class Scene
 
     internal void RefreshLive(Component c)
     {
-        if (deferred is not null && deferred.Contains(c)) return;
+        if (c.Deferred) return;
         bool shouldBeLive = c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
         if (shouldBeLive == c.Live) return;
         if (shouldBeLive)
@@ -131,6 +141,11 @@ public sealed partial class Scene
                 if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) return;
             }
             c.Live = true;
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
             Call(c, "OnEnable", static x => x.OnEnable());
         }
         else
@@ -158,7 +173,7 @@ public sealed partial class Scene
         foreach (var c in o.Components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            if (now && !c.Awoken && deferred?.Contains(c) != true)
+            if (now && !c.Awoken && !c.Deferred)
             {
                 Bring(c);
                 continue;
@@ -202,8 +217,11 @@ public sealed partial class Scene
             }
         }
         pendingDestroy.Clear();
-        components.RemoveAll(static c => c.IsDestroyed);
-        pendingStart.RemoveAll(static c => c.IsDestroyed);
+        // Destroyed components leave the lists in their own frame; frames without destroys walk nothing.
+        if (removedComponents == 0) return;
+        removedComponents = 0;
+        components.RemoveAll(static c => c.Removed);
+        updaters.RemoveAll(static c => c.Removed);
     }
 
     private void Remove(SceneObject o)
@@ -220,6 +238,7 @@ public sealed partial class Scene
         if (c.Removed) return;
         c.Removed = true;
         c.IsDestroyed = true;
+        removedComponents++;
         if (c.Live)
         {
             c.Live = false;
@@ -235,8 +254,10 @@ public sealed partial class Scene
         foreach (var o in roots.ToArray()) Destroy(o);
         FlushDestroys();
         routines.Clear();
+        foreach (var c in pendingStart) c.StartQueued = false;
         pendingStart.Clear();
         components.Clear();
+        updaters.Clear();
         Tweens.Clear();
         Physics?.Clear();
         reportedUpdateFaults.Clear();

@@ -100,6 +100,65 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Components_waiting_inactive_start_in_creation_order_whatever_order_they_are_activated_in()
+    {
+        // Pooled copies wait inactive; two handed out in reverse order in one frame.
+        var first = scene.CreateObject("first");
+        var second = scene.CreateObject("second");
+        first.SetActive(false);
+        second.SetActive(false);
+        Add("a", first);
+        Add("b", second);
+        scene.Frame(1f / 60);
+        second.SetActive(true);
+        first.SetActive(true);
+        Recorder.Log.Clear();
+        scene.Frame(1f / 60);
+        Assert.Equal(new[] { "a.Start", "b.Start", "a.Update", "b.Update" }, Recorder.Log);
+
+        // Deactivated before its first frame, it starts only in the frame after it is back.
+        var third = scene.CreateObject("third");
+        Add("c", third);
+        third.SetActive(false);
+        Recorder.Log.Clear();
+        scene.Frame(1f / 60);
+        Assert.DoesNotContain("c.Start", Recorder.Log);
+        third.SetActive(true);
+        scene.Frame(1f / 60);
+        Assert.Single(Recorder.Log, "c.Start");
+    }
+
+    [Fact]
+    public void A_component_updates_through_an_override_it_inherits()
+    {
+        var o = scene.CreateObject("o");
+        var inherited = o.AddComponent<InheritedUpdate>();
+        var none = o.AddComponent<NoUpdate>();
+        scene.Frame(1f / 60);
+        scene.Frame(1f / 60);
+        Assert.Equal(2, inherited.Updates);
+        Assert.Equal(1, none.Starts);
+    }
+
+    private class CountingUpdate : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class InheritedUpdate : CountingUpdate
+    {
+    }
+
+    private sealed class NoUpdate : Component
+    {
+        public int Starts { get; private set; }
+
+        protected internal override void Start() => Starts++;
+    }
+
+    [Fact]
     public void Destroy_marks_at_once_and_removes_at_frame_end_with_disable_then_destroy()
     {
         var parent = scene.CreateObject("parent");
