@@ -45,10 +45,18 @@ public class ToyMaterial : Component
 
     private void DragObject_OnDragedByPlayer(object? sender, bool e) => isRaycasting = e;
 
+    // One pass after another: each waits coroutineFreq from the frame after the last one ended, as a
+    // pass started afresh by Update would, without a new routine (and its garbage) ten times a second.
     private IEnumerator RaycastPass()
     {
-        yield return Wait.Seconds(coroutineFreq);
-        if (SceneObject.ActiveSelf && isRaycasting) Aim();
+        while (true)
+        {
+            yield return Wait.Seconds(coroutineFreq);
+            if (SceneObject.ActiveSelf && isRaycasting) Aim();
+            yield return null;
+            // Update starts the next pass only while the component is enabled.
+            if (!IsActiveAndEnabled) break;
+        }
         raycastCoroutine = null;
     }
 

@@ -130,6 +130,18 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < number; i++) particles[count++] = Spawn(origin, rotation);
     }
 
+    protected internal override void Awake()
+    {
+        // Room for what can live at once, made while the level is built: growing it at the first
+        // bursts would leave garbage in the middle of play.
+        float cycle = MathF.Max(duration, 1e-4f);
+        float alive = MathF.Max(lifetime, 1e-4f);
+        double bursts = Math.Max(0, burstCount) * (looping ? Math.Ceiling(alive / cycle) + 1 : 1);
+        double streamed = Math.Ceiling(Math.Max(rate, 0) * alive) + 1;
+        int room = (int)Math.Min(Math.Max(0, maxParticles), bursts + streamed);
+        if (particles.Length < room) particles = new Particle[room];
+    }
+
     protected internal override void OnEnable()
     {
         if (playOnAwake) Play();

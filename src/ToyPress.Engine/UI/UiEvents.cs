@@ -47,14 +47,20 @@ public static class UiEvents
     {
         ArgumentNullException.ThrowIfNull(scene);
         Button? hit = null;
-        foreach (var o in scene.EnumerateObjects(includeInactive: false))
-        {
-            foreach (var c in o.Components)
-            {
-                if (c is Button b && b.CanReact && Contains(b, referencePoint)) hit = b;
-            }
-        }
+        // Hierarchy order, depth first, walked in place: every press asks.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) HitTest(roots[i], referencePoint, ref hit);
         return hit;
+    }
+
+    private static void HitTest(SceneObject o, Vector2 referencePoint, ref Button? hit)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b && b.CanReact && Contains(b, referencePoint)) hit = b;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) HitTest(t.GetChild(i).SceneObject, referencePoint, ref hit);
     }
 
     /// <summary>Forgets a press in progress (a level being replaced, a test starting).</summary>

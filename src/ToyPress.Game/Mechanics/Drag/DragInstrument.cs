@@ -51,14 +51,22 @@ public sealed class DragInstrument : Component
         if (raycastCoroutine is null) raycastCoroutine = StartRoutine(RaycastCoroutine());
     }
 
+    // One measurement after another: each waits coroutineFreq from the frame after the last one ended,
+    // as one started afresh by Update would, without a new routine (and its garbage) ten times a second.
     private IEnumerator RaycastCoroutine()
     {
-        yield return Wait.Seconds(coroutineFreq);
-        if (SceneObject.ActiveInHierarchy)
+        while (true)
         {
-            bool above = Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, raycastDistance, raycastLayerMask);
-            IsAboveTarget = above;
-            if (instrumentAim.IsPresent()) instrumentAim.SetActive(above);
+            yield return Wait.Seconds(coroutineFreq);
+            if (SceneObject.ActiveInHierarchy)
+            {
+                bool above = Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, raycastDistance, raycastLayerMask);
+                IsAboveTarget = above;
+                if (instrumentAim.IsPresent()) instrumentAim.SetActive(above);
+            }
+            yield return null;
+            // Update starts the next measurement only while the component is enabled.
+            if (!IsActiveAndEnabled) break;
         }
         raycastCoroutine = null;
     }

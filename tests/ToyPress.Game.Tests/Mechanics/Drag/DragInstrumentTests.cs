@@ -78,6 +78,24 @@ public sealed class DragInstrumentTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledInstrumentStopsMeasuringUntilItIsEnabledAgain()
+    {
+        tool.Transform.Position = OverTable;
+        f.RunTo(FirstMeasurement);
+        instrument.Enabled = false;
+        tool.Transform.Position = OverTarget;
+        f.RunTo(40);
+        Assert.False(instrument.IsAboveTarget);
+
+        // Started again by frame 41's Update: over 0.1 s later, in frame 47.
+        instrument.Enabled = true;
+        f.RunTo(46);
+        Assert.False(instrument.IsAboveTarget);
+        f.RunTo(47);
+        Assert.True(instrument.IsAboveTarget);
+    }
+
+    [Fact]
     public void AnInstrumentDeactivatedDuringAMeasurementMeasuresAgainOnActivation()
     {
         f.RunTo(3);
