@@ -34,7 +34,7 @@ public static class App
         {
             if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
-                return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa);
+                return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
                                                              && !options.Autoplay);

@@ -343,6 +343,59 @@ public sealed class SceneDrawingTests
         });
     }
 
+    [WindowFact]
+    public void RoundGrainsDrawAsLitSpheresInOneCallAndAStretchedOneAsItsMesh()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(ColorRgba.Black, ColorRgba.Black);
+            var light = AddLight(scene, LightType.Directional, Vector3.Zero, 0.9f);
+            var towards = Vector3.Normalize(new Vector3(0.6f, -0.5f, 0.6f));
+            light.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, towards)),
+                MathF.Acos(Vector3.Dot(Vector3.UnitZ, towards)));
+            var red = new EngineMaterial("red", new ColorRgba(0.9f, 0.1f, 0.1f));
+            var mesh = Primitives.Icosphere(0.2f);
+            var grains = new List<SceneObject>();
+            for (int i = 0; i < 8; i++) grains.Add(Shape(scene, mesh, red, new Vector3(-1.6f + i * 0.45f, 1.5f, 0)));
+            var stretched = Shape(scene, mesh, red, new Vector3(0, -1.5f, 0));
+            stretched.Transform.LocalScale = new Vector3(1, 2.5f, 1);
+
+            var pixels = RunFrames(scene, renderer, 2);
+            // One instanced call for the spheres, one for the stretched grain drawn as its own mesh.
+            Assert.Equal(2, renderer.LastDrawCalls);
+
+            var camera = Camera.Main!;
+            var toScreen = camera.ViewMatrix * camera.ProjectionMatrix(pixels.Width / (float)pixels.Height);
+            (int X, int Y) Pixel(Vector3 world)
+            {
+                var clip = Vector4.Transform(new Vector4(world, 1), toScreen);
+                return ((int)((clip.X / clip.W + 1) * 0.5f * pixels.Width), (int)((1 - clip.Y / clip.W) * 0.5f * pixels.Height));
+            }
+            var dir = light.Direction;
+            foreach (var grain in grains)
+            {
+                var c = grain.Transform.Position;
+                var (cx, cy) = Pixel(c);
+                var (ex, _) = Pixel(c + new Vector3(0.2f, 0, 0));
+                float r = ex - cx;
+                Assert.True(r > 10, $"a grain spans {r} pixels");
+                // Round: a point inside the outline shows the grain, the corner of its square does not.
+                var inside = pixels[cx - (int)(0.85f * r), cy];
+                Assert.True(inside.R > 40 && inside.G < 60, $"inside the outline {inside}");
+                var corner = pixels[cx + (int)(0.8f * r), cy + (int)(0.8f * r)];
+                Assert.True(corner is { R: < 10, G: < 10, B: < 10 }, $"the square's corner shows {corner}");
+                // Lit as a sphere: the side turned to the light is brighter than the side turned away.
+                var (lx, ly) = Pixel(c - dir * 0.15f);
+                var (dx, dy) = Pixel(c + dir * 0.15f);
+                Assert.True(pixels[lx, ly].R > pixels[dx, dy].R + 40, $"lit side {pixels[lx, ly]}, far side {pixels[dx, dy]}");
+            }
+            // The stretched grain reaches above where a sphere of its radius would end.
+            var s = stretched.Transform.Position;
+            var (sx, sy) = Pixel(s + new Vector3(0, 0.4f, 0));
+            Assert.True(pixels[sx, sy].R > 40, $"the stretched grain's top {pixels[sx, sy]}");
+        });
+    }
+
     /// <summary>Each quadrant (top left, top right, bottom left, bottom right) shows its colour and none of the others.</summary>
     private static void AssertQuadrantColours(ScreenPixels p, ColorRgba[] expected)
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
 using ToyPress.Engine.Core;
@@ -17,9 +18,10 @@ namespace ToyPress.Desktop.Bench;
 /// <summary>
 /// Times whole frames (engine step, drawing, buffer swap) of a scene of N small falling particles in
 /// the 540×960 window and prints the median frame times. Cubes: one shared mesh and material, drawn
-/// instanced and with one draw call each. Grains: 20-triangle icospheres in one colour, in four colours
-/// of four shared materials, and in four colours with each grain holding its own material copy (as
-/// recoloured shape particles do), instanced and, for the copies, one draw call each.
+/// instanced and with one draw call each. Grains: icosphere grains in four colours, each holding its own
+/// material copy (as recoloured shape particles do), drawn as impostors (two triangles, shaded as a
+/// sphere) and as their 20-triangle mesh, each instanced and one draw call per grain; optionally over a
+/// level of the build order.
 /// </summary>
 public static class DrawBenchmark
 {
@@ -51,12 +53,12 @@ public static class DrawBenchmark
             using var renderer = new SceneRenderer();
             var mesh = Primitives.Box(0.12f);
             var material = new Material("grain", new ColorRgba(1f, 0.6f, 0.2f));
-            var (scene, moving, start) = BuildScene(particles, mesh, (_, r) => r.SharedMaterial = material);
+            var (scene, moving, start, band) = BuildScene(particles, mesh, (_, r) => r.SharedMaterial = material);
             foreach (bool instancing in new[] { true, false })
             {
                 renderer.UseInstancing = instancing;
                 Report($"{particles} cubes, {(instancing ? "instanced    " : "one draw each")}",
-                    Measure(renderer, scene, moving, start, WarmupFrames, measured), measured);
+                    Measure(renderer, scene, moving, start, band, WarmupFrames, measured), measured);
             }
             return 0;
         }
@@ -66,7 +68,7 @@ public static class DrawBenchmark
         }
     }
 
-    public static int RunGrains(int grains, int? frames, bool msaa = true)
+    public static int RunGrains(int grains, int? frames, bool msaa = true, int? level = null)
     {
         if (!Open(msaa)) return 1;
         try
@@ -76,25 +78,35 @@ public static class DrawBenchmark
             var mesh = Primitives.Icosphere(GrainRadius);
             var shared = new Material[GrainColors.Length];
             for (int i = 0; i < shared.Length; i++) shared[i] = new Material("grain " + i, GrainColors[i]);
+            string behind = level is int l ? $"; level {l} of the build order behind them" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"icosphere grains, radius {GrainRadius}, {mesh.TriangleCount} triangles"));
+                $"grains of radius {GrainRadius}: impostors of 2 triangles, or icosphere meshes of {mesh.TriangleCount}{behind}"));
 
-            (string Name, bool Instancing, Action<int, MeshRenderer> Paint)[] cases =
+            // How a case draws: instanced or one call per grain, impostors or the grain's own mesh.
+            (string Name, bool Impostors, bool Instanced, int Count, Action<int, MeshRenderer> Paint)[] cases =
             [
-                ("one colour, one shared material", true, (_, r) => r.SharedMaterial = shared[0]),
-                ("four colours, four shared materials", true, (i, r) => r.SharedMaterial = shared[i % 4]),
-                ("four colours, own copy each", true, OwnCopy),
-                ("four colours, own copy each, one draw each", false, OwnCopy),
-                ("eight colours set on own copies (pressed shape)", true, Recoloured),
+                ("impostors, four colours, own copy each", true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each, one draw each", true, false, grains, OwnCopy),
+                ("icosphere meshes, four colours, own copy each", false, true, grains, OwnCopy),
+                ("icosphere meshes, four colours, own copy each, one draw each", false, false, grains, OwnCopy),
+                ("impostors, eight colours set on own copies (pressed shape)", true, true, grains, Recoloured),
             ];
+            if (level is not null) cases = [("the level alone, no grains", true, true, 0, OwnCopy), .. cases];
             int width = 0;
             foreach (var c in cases) width = Math.Max(width, c.Name.Length);
-            foreach (var (name, instancing, paint) in cases)
+            foreach (var (name, impostors, instanced, count, paint) in cases)
             {
-                var (scene, moving, start) = BuildScene(grains, mesh, paint);
-                renderer.UseInstancing = instancing;
-                var result = Measure(renderer, scene, moving, start, GrainWarmupFrames, measured);
-                Report($"{grains} grains, {name.PadRight(width)}", result, measured);
+                var (scene, moving, start, band) = level is int index
+                    ? BuildOnLevel(index, count, mesh, paint, renderer)
+                    : BuildScene(count, mesh, paint);
+                // "One draw each" keeps the look: impostors one call per grain, or meshes one call per grain.
+                renderer.UseImpostors = impostors;
+                renderer.Grains.Instanced = instanced;
+                renderer.UseInstancing = impostors || instanced;
+                var result = Measure(renderer, scene, moving, start, band, GrainWarmupFrames, measured);
+                Report($"{count} grains, {name.PadRight(width)}", result, measured);
+                scene.Clear();
+                renderer.ReleaseLevelResources();
             }
             return 0;
 
@@ -116,6 +128,41 @@ public static class DrawBenchmark
         }
     }
 
+    /// <summary>
+    /// A level of the build order, loaded and run for a second, with the grains added over the spot its
+    /// camera looks at (where a level's mold is): the level's own meshes and lights are drawn behind them.
+    /// </summary>
+    private static (Scene Scene, List<Transform> Moving, Vector3[] Start, (float Top, float Height) Band) BuildOnLevel(int level, int count, Mesh mesh,
+        Action<int, MeshRenderer> paint, SceneRenderer renderer)
+    {
+        GameRandom.SetSeed(RunPlan.DefaultSeed);
+        var scene = new Scene();
+        var host = new LevelHost(scene);
+        host.LevelReplaced += _ => renderer.ReleaseLevelResources();
+        host.Loader.LoadLevel(level);
+        for (int i = 0; i < 60; i++) scene.Frame(1f / 60);
+        var camera = Camera.Main ?? throw new InvalidOperationException($"level {level} has no main camera");
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        // Where the camera's view meets the table (y = 0), or a few units ahead when it looks up.
+        float ahead = forward.Y < -0.05f ? -eye.Y / forward.Y : 6f;
+        var spot = eye + forward * ahead;
+        var rng = new Random(1);
+        var moving = new List<Transform>(count);
+        var start = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = scene.CreateObject("Grain");
+            o.AddComponent<MeshHolder>().SharedMesh = mesh;
+            paint(i, o.AddComponent<MeshRenderer>());
+            start[i] = spot + new Vector3(rng.NextSingle() * 3.6f - 1.8f, 0.15f + rng.NextSingle() * 3f, rng.NextSingle() * 3.6f - 1.8f);
+            o.Transform.Position = start[i];
+            moving.Add(o.Transform);
+        }
+        // They fall through the three units above the table, never into it.
+        return (scene, moving, start, (spot.Y + 3.15f, 3f));
+    }
+
     private static bool Open(bool msaa)
     {
         if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
@@ -124,7 +171,7 @@ public static class DrawBenchmark
     }
 
     private static (double Median, double Cpu, int Calls) Measure(SceneRenderer renderer, Scene scene,
-        List<Transform> moving, Vector3[] start, int warmup, int measured)
+        List<Transform> moving, Vector3[] start, (float Top, float Height) band, int warmup, int measured)
     {
         var times = new List<double>(measured);
         int calls = 0;
@@ -141,8 +188,9 @@ public static class DrawBenchmark
             float t = f / 60f;
             for (int i = 0; i < moving.Count; i++)
             {
+                // Falling 1.5 units a second, round and round through the scene's band of heights.
                 var p = start[i];
-                p.Y = 4 - (4 - p.Y + t * 1.5f) % 8;
+                p.Y = band.Top - (band.Top - p.Y + t * 1.5f) % band.Height;
                 moving[i].Position = p;
             }
             GameWindow.SyncScreenSize();
@@ -164,7 +212,7 @@ public static class DrawBenchmark
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: median {r.Median,7:F2} ms/frame ({1000 / r.Median,4:F0} fps), CPU {r.Cpu,7:F1} ms/frame, {r.Calls} draw calls, {measured} frames"));
 
-    private static (Scene Scene, List<Transform> Moving, Vector3[] Start) BuildScene(int count, Mesh mesh,
+    private static (Scene Scene, List<Transform> Moving, Vector3[] Start, (float Top, float Height) Band) BuildScene(int count, Mesh mesh,
         Action<int, MeshRenderer> paint)
     {
         var scene = new Scene();
@@ -190,6 +238,6 @@ public static class DrawBenchmark
             o.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
             moving.Add(o.Transform);
         }
-        return (scene, moving, start);
+        return (scene, moving, start, (4f, 8f));
     }
 }

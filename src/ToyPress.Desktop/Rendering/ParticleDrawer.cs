@@ -18,11 +18,14 @@ public sealed class ParticleDrawer
     private readonly LitShader shader;
     private readonly Mesh disc = MakeDisc(8);
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instances = new();
+    private readonly List<(Matrix4x4 World, Vector3 Tint)> rest = new();
+    private readonly GrainDrawer? grains;
 
-    public ParticleDrawer(MeshDraw draw, LitShader instancedShader)
+    public ParticleDrawer(MeshDraw draw, LitShader instancedShader, GrainDrawer? grains = null)
     {
         this.draw = draw;
         shader = instancedShader;
+        this.grains = grains;
     }
 
     public void Draw(Scene scene, Camera camera, MeshCache meshes)
@@ -46,6 +49,17 @@ public sealed class ParticleDrawer
                 var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(rotation)
                             * Matrix4x4.CreateTranslation(p.Position);
                 instances.Add((world, new Vector3(p.Color.R, p.Color.G, p.Color.B)));
+            }
+            // A round mesh (drops, beads) looks the same however it spins: two triangles a particle do.
+            if (!billboard && grains is not null)
+            {
+                rest.Clear();
+                if (grains.TryDraw(own!, lit: true, instances, rest))
+                {
+                    if (rest.Count == 0) continue;
+                    instances.Clear();
+                    instances.AddRange(rest);
+                }
             }
             shader.SetSurface(isLit: !billboard, vertexColors: false, texture: null, Vector2.Zero,
                 new Color(255, 255, 255, 255));

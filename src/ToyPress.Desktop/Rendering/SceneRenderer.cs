@@ -41,13 +41,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
     private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
     private readonly ParticleDrawer particles;
+    private readonly GrainDrawer grains = new();
+    private readonly List<SurfaceKey> grainGroups = new();
 
     private readonly DrawFaults faults;
 
     public SceneRenderer()
     {
         ui = new UiRenderer(textures);
-        particles = new ParticleDrawer(draw, instanced);
+        particles = new ParticleDrawer(draw, instanced, grains);
         faults = new DrawFaults(meshes, textures);
     }
 
@@ -56,6 +58,11 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw instanced where possible; off only to measure the difference.</summary>
     public bool UseInstancing { get; set; } = true;
+
+    /// <summary>Instanced groups of round meshes are drawn as grain impostors; off only to measure the difference.</summary>
+    public bool UseImpostors { get; set; } = true;
+
+    public GrainDrawer Grains => grains;
 
     public MeshCache Meshes => meshes;
 
@@ -78,12 +85,16 @@ public sealed class SceneRenderer : IDisposable
 
         if (camera is not null)
         {
-            WorldPass.Begin(camera.ViewMatrix, camera.ProjectionMatrix(w / (float)h));
+            var view = camera.ViewMatrix;
+            var projection = camera.ProjectionMatrix(w / (float)h);
+            WorldPass.Begin(view, projection);
             try
             {
                 CollectLights(scene);
                 lit.SetLights(lights);
                 instanced.SetLights(lights);
+                var eye = camera.Transform;
+                grains.BeginFrame(view, projection, eye.Position, eye.Forward, eye.Up, lights);
                 DrawRenderers(scene, camera);
                 particles.Draw(scene, camera, meshes);
                 if (DebugDraw) DrawDebugLines();
@@ -108,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
             faults.Failed("the UI", scene, e);
         }
         meshes.EndFrame();
-        LastDrawCalls = draw.DrawCalls;
+        LastDrawCalls = draw.DrawCalls + grains.DrawCalls;
     }
 
     /// <summary>The level was replaced: its meshes and textures leave the GPU (the next level uploads its own).</summary>
@@ -147,6 +158,7 @@ public sealed class SceneRenderer : IDisposable
             freeLists.Add(list);
         }
         groups.Clear();
+        grainGroups.Clear();
         transparent.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -182,6 +194,12 @@ public sealed class SceneRenderer : IDisposable
             var texture = key.Texture is { } t ? textures.Get(t) : null;
             if (UseInstancing && entries.Count >= InstancingThreshold)
             {
+                // Grains come last, after everything they may hide behind.
+                if (UseImpostors && grains.Accepts(key))
+                {
+                    grainGroups.Add(key);
+                    continue;
+                }
                 instanceScratch.Clear();
                 foreach (var e in entries)
                 {
@@ -197,6 +215,8 @@ public sealed class SceneRenderer : IDisposable
                 foreach (var e in entries) DrawOne(gpu, key, texture, e.World, e.Tint);
             }
         }
+
+        if (grainGroups.Count > 0) DrawGrains();
 
         if (transparent.Count > 0)
         {
@@ -216,6 +236,24 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+    }
+
+    private void DrawGrains()
+    {
+        // The rasteriser may shade what is drawn so far while the grains are being prepared.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        foreach (var key in grainGroups)
+        {
+            instanceScratch.Clear();
+            grains.TryDraw(key, groups[key], instanceScratch);
+            if (instanceScratch.Count == 0) continue;
+            // The few that are not a uniform scale of the sphere draw as the mesh they are.
+            var gpu = meshes.Get(key.Mesh);
+            if (gpu is null) continue;
+            foreach (var e in instanceScratch) DrawOne(gpu, key, null, e.World, e.Tint);
+        }
+        grainGroups.Clear();
     }
 
     private void DrawOne(GpuMesh gpu, in SurfaceKey key, Texture2D? texture, Matrix4x4 world, Vector3 tint)
@@ -247,6 +285,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        grains.Dispose();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
