@@ -33,6 +33,7 @@ public static class App
         try
         {
             if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa);
+            if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
                 return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null

@@ -48,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--level and --level-file cannot be used together", "--level", "1", "--level-file", "a.json")]
     [InlineData("--record and --replay cannot be used together", "--record", "a", "--replay", "b")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--headless", "--frames", "2")]
+    [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--bench-grains", "10")]
     public void MistakesAreOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));

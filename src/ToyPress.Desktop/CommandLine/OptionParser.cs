@@ -30,13 +30,16 @@ public static class OptionParser
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
-          --bench-grains N       time drawing N grains of one and of four colours, with shared
-                                 materials and with an own material copy each, and exit
+          --bench-grains N       time drawing N grains as impostors and as meshes, instanced and
+                                 one draw each, and exit (with --level N: over that level)
+          --bench-startup        time the start (or --level N) level's first frame in a fresh
+                                 process, and the next level's, and exit
         """;
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false;
+        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false,
+            benchStartup = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
 
@@ -99,6 +102,9 @@ public static class OptionParser
                 case "--bench-grains":
                     benchGrains = Int(args, ref i, min: 1);
                     break;
+                case "--bench-startup":
+                    benchStartup = true;
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -125,6 +131,9 @@ public static class OptionParser
             throw new UsageException("--bench-draw and --bench-grains cannot be used together");
         if ((bench ?? benchGrains) is not null && (headless || screenshot is not null || record is not null || replay is not null || autoplay))
             throw new UsageException((bench is not null ? "--bench-draw" : "--bench-grains") + " runs on its own");
+        if (benchStartup && ((bench ?? benchGrains) is not null || headless || screenshot is not null || record is not null
+                             || replay is not null || levelFile is not null || autoplay))
+            throw new UsageException("--bench-startup runs on its own (with --level N at most)");
 
         return new ProgramOptions
         {
@@ -145,6 +154,7 @@ public static class OptionParser
             NoMsaa = noMsaa,
             BenchDraw = bench,
             BenchGrains = benchGrains,
+            BenchStartup = benchStartup,
         };
     }
 

@@ -45,4 +45,7 @@ public sealed class ProgramOptions
 
     /// <summary>Grain count of the coloured-grain draw benchmark; null when not benchmarking.</summary>
     public int? BenchGrains { get; init; }
+
+    /// <summary>Times the first level's first frame in this process, and the next level's.</summary>
+    public bool BenchStartup { get; init; }
 }

@@ -11,16 +11,32 @@ public sealed class LevelHost
 
     public LevelHost(Scene scene)
     {
-        if (!registered)
-        {
-            // The game's components are named in level files by their full type names.
-            LevelReader.RegisterAssembly(GameAssembly.Assembly);
-            registered = true;
-        }
+        RegisterGame();
         string? folder = LevelCatalog.FindFolder();
         Catalog = folder is null ? null : new LevelCatalog(folder);
         Loader = new LevelLoader(scene, Catalog);
         Loader.Loaded += level => LevelReplaced?.Invoke(level);
+    }
+
+    /// <summary>The game's components are named in level files by their full type names.</summary>
+    public static void RegisterGame()
+    {
+        lock (typeof(LevelHost))
+        {
+            if (registered) return;
+            LevelReader.RegisterAssembly(GameAssembly.Assembly);
+            registered = true;
+        }
+    }
+
+    /// <summary>The file the plan's start level is read from, or null when there is none to read.</summary>
+    public static string? StartFile(RunPlan plan)
+    {
+        if (plan.LevelFile is not null) return File.Exists(plan.LevelFile) ? plan.LevelFile : null;
+        string? folder = LevelCatalog.FindFolder();
+        if (folder is null) return null;
+        var catalog = new LevelCatalog(folder);
+        return plan.StartLevel < catalog.Count ? catalog.FileOf(plan.StartLevel) : null;
     }
 
     public LevelCatalog? Catalog { get; }
@@ -37,7 +53,8 @@ public sealed class LevelHost
         {
             if (Directory.Exists(plan.LevelFile)) throw new LevelDataException(plan.LevelFile, "", "is a folder, not a level file");
             if (!File.Exists(plan.LevelFile)) throw new LevelDataException(plan.LevelFile, "", "file not found");
-            Loader.LoadLevelFile(plan.LevelFile);
+            if (Warmup.TakeRead(plan.LevelFile) is { } read) Loader.LoadPlan(read, IndexIn(plan.LevelFile));
+            else Loader.LoadLevelFile(plan.LevelFile);
             return;
         }
         if (Catalog is null)
@@ -47,6 +64,16 @@ public sealed class LevelHost
         if (index >= Catalog.Count)
             throw new LevelDataException(Path.Combine(Catalog.Folder, LevelCatalog.BuildOrderFile), "",
                 $"there is no level {index} (levels 0 to {Catalog.Count - 1})");
-        Loader.LoadLevel(index);
+        if (Warmup.TakeRead(Catalog.FileOf(index)) is { } plan0) Loader.LoadPlan(plan0, index);
+        else Loader.LoadLevel(index);
+    }
+
+    private int IndexIn(string path)
+    {
+        if (Catalog is null) return -1;
+        var full = Path.GetFullPath(path);
+        for (int i = 0; i < Catalog.Count; i++)
+            if (string.Equals(Path.GetFullPath(Catalog.FileOf(i)), full, StringComparison.Ordinal)) return i;
+        return -1;
     }
 }

@@ -19,6 +19,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"{options.ScreenshotFile}: folder {folder} does not exist");
             return 1;
         }
+        // Opening the window takes a good fifth of a second: compile and read the start level meanwhile.
+        Warmup.Start(plan);
         if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
         try
         {

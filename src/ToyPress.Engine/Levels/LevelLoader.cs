@@ -46,6 +46,13 @@ public sealed class LevelLoader
 
     public void LoadLevelFile(string path) => Request(LevelReader.ReadFile(path), IndexOfFile(path));
 
+    /// <summary>Loads a level already read (for example on another thread while the window opened).</summary>
+    public void LoadPlan(LevelPlan plan, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        Request(plan, buildIndex);
+    }
+
     public void LoadFromString(string json, string name) => Request(LevelReader.Parse(json, name), -1);
 
     private int IndexOfFile(string path)
