@@ -113,15 +113,7 @@ public sealed class ParticleEffect : Component
         if (number <= 0) return;
         if (particles.Length < count + number)
         {
-            int wanted = Math.Max(count + number, Math.Min(Math.Max(16, particles.Length * 2), Math.Max(1, maxParticles)));
-            // The scene's room left, plus what this effect holds already.
-            var scene = Scene;
-            int allowed = Math.Min(wanted, MaxParticlesPerScene - scene.ParticleRoom + particles.Length);
-            if (allowed > particles.Length)
-            {
-                scene.ParticleRoom += allowed - particles.Length;
-                Array.Resize(ref particles, allowed);
-            }
+            Reserve(Math.Max(count + number, Math.Min(Math.Max(16, particles.Length * 2), Math.Max(1, maxParticles))));
             number = Math.Min(number, particles.Length - count);
             if (number <= 0) return;
         }
@@ -138,8 +130,17 @@ public sealed class ParticleEffect : Component
         float alive = MathF.Max(lifetime, 1e-4f);
         double bursts = Math.Max(0, burstCount) * (looping ? Math.Ceiling(alive / cycle) + 1 : 1);
         double streamed = Math.Ceiling(Math.Max(rate, 0) * alive) + 1;
-        int room = (int)Math.Min(Math.Max(0, maxParticles), bursts + streamed);
-        if (particles.Length < room) particles = new Particle[room];
+        Reserve((int)Math.Min(Math.Max(0, maxParticles), bursts + streamed));
+    }
+
+    // Grows the particle array to `wanted`, within the scene's room left plus what this effect holds already.
+    private void Reserve(int wanted)
+    {
+        var scene = Scene;
+        int allowed = Math.Min(wanted, MaxParticlesPerScene - scene.ParticleRoom + particles.Length);
+        if (allowed <= particles.Length) return;
+        scene.ParticleRoom += allowed - particles.Length;
+        Array.Resize(ref particles, allowed);
     }
 
     protected internal override void OnEnable()
