@@ -9,9 +9,10 @@ namespace ToyPress.Bench;
 
 /// <summary>
 /// Each shipped toy played headless from its recorded replay through the program's own session, counting
-/// the bytes the frame loop allocates on its thread in every frame. Frames in the first second after a level
-/// load are left out (the level is being built and its pools filled), and frames that write debug lines
-/// are counted apart: the lines are text made on purpose. Goal: 0 bytes a frame everywhere else.
+/// the bytes the frame loop allocates on its thread in every frame. Level changes are left out (the frame
+/// that reads the next level's file and the new level's first second, while it is built and its pools
+/// filled), and frames that write debug lines are counted apart: the lines are text made on purpose.
+/// Goal: 0 bytes a frame everywhere else; the largest allocating frames are named.
 /// The figures of the last play are printed per toy.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 2, invocationCount: 1)]
@@ -43,31 +44,46 @@ public class ReplayAllocationBenchmark
         int linesThisFrame = 0;
         DebugLog.Listener = _ => linesThisFrame++;
         using var session = GameSession.Create(plan, live: null, recordFile: null);
-        int loadedAt = 0, frame = 0;
-        session.Levels.Loader.Loaded += _ => loadedAt = frame;
+        int frame = 0;
+        var loads = new List<int>();
+        session.Levels.Loader.Loaded += _ => loads.Add(frame);
         int frames = session.Replay!.LastFrame + HeadlessRunner.ReplayTailFrames;
-        long quiet = 0, quietFrames = 0, allocating = 0, logged = 0, loggedFrames = 0, worst = 0;
+        var bytes = new long[frames + 1];
+        var logged = new bool[frames + 1];
         for (frame = 1; frame <= frames; frame++)
         {
             linesThisFrame = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Frame(HeadlessRunner.FrameTime);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frame - loadedAt <= FirstSecond) continue;
-            if (linesThisFrame > 0)
-            {
-                logged += bytes;
-                loggedFrames++;
-                continue;
-            }
-            quiet += bytes;
-            quietFrames++;
-            if (bytes > 0) allocating++;
-            worst = Math.Max(worst, bytes);
+            bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+            logged[frame] = linesThisFrame > 0;
         }
         DebugLog.Listener = null;
-        report = $"// {Toy}: {frames} frames; without debug lines {quiet / (double)Math.Max(1, quietFrames):F1} B/frame over {quietFrames} frames "
-                 + $"({allocating} allocating, at most {worst} B); with debug lines {logged / (double)Math.Max(1, loggedFrames):F0} B/frame over {loggedFrames} frames";
+
+        // A level change: the frame that reads the next level's file, and the new level's first second.
+        var changing = new bool[frames + 1];
+        foreach (int load in loads)
+            for (int f = Math.Max(1, load - 1); f <= Math.Min(frames, load + FirstSecond); f++) changing[f] = true;
+        long quiet = 0, quietFrames = 0, withLines = 0, lineFrames = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int f = 1; f <= frames; f++)
+        {
+            if (changing[f]) continue;
+            if (logged[f])
+            {
+                withLines += bytes[f];
+                lineFrames++;
+                continue;
+            }
+            quiet += bytes[f];
+            quietFrames++;
+            if (bytes[f] > 0) allocating.Add((f, bytes[f]));
+        }
+        allocating.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
+        string largest = string.Join(", ", allocating.Take(3).Select(static a => $"{a.Bytes} B in frame {a.Frame}"));
+        report = $"// {Toy}: {frames} frames, {loads.Count} level loads; without debug lines {quiet / (double)Math.Max(1, quietFrames):F1} B/frame over {quietFrames} frames, "
+                 + $"{allocating.Count} of them allocating{(largest.Length > 0 ? " (largest " + largest + ")" : "")}; "
+                 + $"with debug lines {withLines / (double)Math.Max(1, lineFrames):F0} B/frame over {lineFrames} frames";
     }
 
     [GlobalCleanup]

@@ -166,7 +166,10 @@ public static class DrawBenchmark
     private static bool Open(bool msaa)
     {
         if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
-        Console.WriteLine(msaa ? "4x MSAA" : "no MSAA");
+        // As the program does: under software GL a multisampled window draws each pixel once.
+        if (msaa) SoftwareGl.LeaveMultisamplingToGpus();
+        var renderer = SoftwareGl.Renderer();
+        Console.WriteLine((msaa ? SoftwareGl.IsSoftware(renderer) ? "4x MSAA window, multisampling off" : "4x MSAA" : "no MSAA") + ", " + renderer);
         return true;
     }
 

@@ -22,6 +22,7 @@ public static class WindowRunner
         // Opening the window takes a good fifth of a second: compile and read the start level meanwhile.
         Warmup.Start(plan);
         if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
+        if (!options.NoMsaa) SoftwareGl.LeaveMultisamplingToGpus();
         try
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };

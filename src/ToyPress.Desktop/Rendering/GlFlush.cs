@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
@@ -19,16 +17,5 @@ public static class GlFlush
         }
     }
 
-    private static unsafe delegate* unmanaged<void> Find()
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in libraries)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var address))
-                return (delegate* unmanaged<void>)address;
-        }
-        return null;
-    }
+    private static unsafe delegate* unmanaged<void> Find() => (delegate* unmanaged<void>)GlFunctions.Find("glFlush");
 }
