@@ -22,7 +22,7 @@ public static class Warmup
     /// </summary>
     public static void Start(RunPlan? plan = null)
     {
-        if (plan is not null && LevelHost.StartFile(plan) is { } file)
+        if (plan is not null && StartFileOrNull(plan) is { } file)
         {
             var path = Path.GetFullPath(file);
             startRead = (path, Task.Run(() =>
@@ -32,6 +32,19 @@ public static class Warmup
             }));
         }
         StartCompiling();
+    }
+
+    // A broken build order is reported where it always was, when the session starts: here it only means no head start.
+    private static string? StartFileOrNull(RunPlan plan)
+    {
+        try
+        {
+            return LevelHost.StartFile(plan);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>The level read in the background, when it is this file's; its reading error, if it had one, is thrown here.</summary>
@@ -57,7 +70,17 @@ public static class Warmup
             typeof(Engine.Core.Scene).Assembly, GameCode.GameAssembly.Assembly, typeof(Jitter2.World).Assembly,
             typeof(Warmup).Assembly, typeof(Raylib_cs.Raylib).Assembly,
         };
-        var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Compile(assemblies);
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever is not compiled here is compiled at its first call.
+            }
+        }) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
