@@ -172,12 +172,15 @@ public sealed class SceneDrawingTests
         });
     }
 
-    [WindowFact]
-    public void ParticlesOfAFallingBurstAppearLowerLater()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)] // a round mesh (a drop) is drawn as grain impostors, lit
+    public void ParticlesOfAFallingBurstAppearLowerLater(bool roundMesh)
     {
         InWindow(renderer =>
         {
             var scene = SceneWithCamera(new ColorRgba(0.2f, 0.3f, 0.6f), new ColorRgba(0.2f, 0.3f, 0.6f));
+            if (roundMesh) AddLight(scene, LightType.Directional, Vector3.Zero, 0.9f);
             var o = scene.CreateObject("Burst");
             o.Transform.Position = new Vector3(0, 3, 0);
             var effect = o.AddComponent<ParticleEffect>();
@@ -190,6 +193,7 @@ public sealed class SceneDrawingTests
             effect.startSize = 0.3f;
             effect.radius = 0.6f;
             effect.startColor = effect.endColor = new ColorRgba(1, 1, 0);
+            if (roundMesh) effect.Mesh = Primitives.Icosphere(0.5f);
             effect.Play();
 
             float early = YellowCentre(RunFrames(scene, renderer, 5));
