@@ -28,6 +28,26 @@ public sealed class ReplayFileTests
         Assert.Equal(12, replay.LastFrame);
     }
 
+    [Fact]
+    public void FrameTimesAreWrittenWhenTheyChangeAndReadBackAsTheSameFloats()
+    {
+        var text = new StringWriter();
+        var recorder = new RecordingPointerSource(new ScriptedPointer(), text, new ReplayHeader(540, 960, 0, null, 1));
+        float[] times = [1f / 43, 1f / 43, 0.0312345f, 1f / 60, 1f / 60, 1f / 60];
+        foreach (float dt in times)
+        {
+            recorder.WriteStep(dt);
+            recorder.Read(0);
+        }
+
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var (_, _, steps) = ReplayFile.Parse(lines, "rec.jsonl");
+        Assert.Equal([new ReplayStep(1, 1f / 43), new ReplayStep(3, 0.0312345f), new ReplayStep(4, 1f / 60)], steps);
+        var clock = new ReplayClock(steps);
+        for (int f = 1; f <= times.Length; f++) Assert.Equal(times[f - 1], clock.DeltaTimeAt(f));
+        Assert.Equal(4, clock.LastFrame);
+    }
+
     [Theory]
     [InlineData("rec.jsonl: empty, expected a header line")]
     [InlineData("rec.jsonl:1: header needs \"window\": [width, height]", "{\"level\":0}")]
@@ -41,6 +61,10 @@ public sealed class ReplayFileTests
     [InlineData("rec.jsonl:2: frame must be at most 10000000, not 2147483647", "{\"window\":[540,960]}", "{\"frame\":2147483647,\"down\":true,\"x\":0,\"y\":0}")]
     [InlineData("rec.jsonl:2: not JSON: 't{\"frame\": 1, \"down\": tr...' is an invalid JSON literal. Expected the literal 'true'.", "{\"window\":[540,960]}",
         "t{\"frame\": 1, \"down\": true, \"x\": 0, \"y\": 0, \"padding\": \"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\"}")]
+    [InlineData("rec.jsonl:2: \"dt\" must be a number of seconds from 0 to 10", "{\"window\":[540,960]}", "{\"frame\":1,\"dt\":-0.01}")]
+    [InlineData("rec.jsonl:2: \"dt\" must be a number of seconds from 0 to 10", "{\"window\":[540,960]}", "{\"frame\":1,\"dt\":\"fast\"}")]
+    [InlineData("rec.jsonl:3: frame 2 comes after frame 4", "{\"window\":[540,960]}", "{\"frame\":4,\"dt\":0.02}",
+        "{\"frame\":2,\"down\":false,\"x\":0,\"y\":0}")]
     public void BrokenRecordingsNameFileAndLine(string message, params string[] lines)
     {
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(lines, "rec.jsonl"));

@@ -13,12 +13,16 @@ namespace ToyPress.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly RecordingPointerSource? recorder;
+    private readonly ReplayClock? clock;
+    private int frame;
 
-    private GameSession(Scene scene, LevelHost levels, ReplayPointerSource? replay, RecordingPointerSource? recorder)
+    private GameSession(Scene scene, LevelHost levels, ReplayPointerSource? replay, ReplayClock? clock,
+        RecordingPointerSource? recorder)
     {
         Scene = scene;
         Levels = levels;
         Replay = replay;
+        this.clock = clock;
         this.recorder = recorder;
     }
 
@@ -31,6 +35,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The recording being played back, if any.</summary>
     public ReplayPointerSource? Replay { get; }
+
+    /// <summary>The last frame a replay changes anything in (pointer or frame time), 0 without a replay.</summary>
+    public int ReplayLastFrame => Math.Max(Replay?.LastFrame ?? 0, clock?.LastFrame ?? 0);
 
     /// <summary>
     /// Prepares a run and asks for its start level (bad level data throws here, before any frame).
@@ -60,10 +67,12 @@ public sealed class GameSession : IDisposable
         }
 
         ReplayPointerSource? replay = null;
+        ReplayClock? clock = null;
         RecordingPointerSource? recorder = null;
         if (plan.ReplayEvents is not null)
         {
             replay = new ReplayPointerSource(plan.ReplayEvents);
+            if (plan.ReplaySteps is { Count: > 0 } steps) clock = new ReplayClock(steps);
             Pointer.Source = replay;
         }
         else if (recordFile is not null && live is not null)
@@ -78,7 +87,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, recorder) { Bot = bot };
+        var session = new GameSession(scene, levels, replay, clock, recorder) { Bot = bot };
         try
         {
             levels.LoadStart(plan);
@@ -91,7 +100,17 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
-    public void Frame(float deltaTime) => Scene.Frame(deltaTime);
+    /// <summary>
+    /// One engine frame. A replay that carries its frame times runs each frame as long as it was recorded,
+    /// whatever the caller's clock says; a recording writes down the time of every frame it runs.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        frame++;
+        if (clock?.DeltaTimeAt(frame) is float recorded) deltaTime = recorded;
+        recorder?.WriteStep(deltaTime);
+        Scene.Frame(deltaTime);
+    }
 
     public void Dispose()
     {

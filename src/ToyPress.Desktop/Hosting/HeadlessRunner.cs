@@ -22,7 +22,7 @@ public static class HeadlessRunner
             for (int i = 0; (frames is null || i < frames) && !bot.IsDone; i++) session.Frame(FrameTime);
             return report.Finish();
         }
-        int count = frames ?? (session.Replay?.LastFrame ?? 0) + ReplayTailFrames;
+        int count = frames ?? session.ReplayLastFrame + ReplayTailFrames;
         for (int i = 0; i < count; i++) session.Frame(FrameTime);
         return 0;
     }

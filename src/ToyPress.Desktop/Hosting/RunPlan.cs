@@ -6,7 +6,7 @@ namespace ToyPress.Desktop.Hosting;
 
 /// <summary>What a run will do once the command line and any replay header are put together.</summary>
 public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width, int Height, List<ReplayEvent>? ReplayEvents,
-    string? DataDir = null)
+    string? DataDir = null, List<ReplayStep>? ReplaySteps = null)
 {
     public const int DefaultSeed = 12345;
 
@@ -18,7 +18,8 @@ public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width,
     {
         ReplayHeader? header = null;
         List<ReplayEvent>? events = null;
-        if (options.ReplayFile is not null) (header, events) = ReplayFile.Read(options.ReplayFile);
+        List<ReplayStep>? steps = null;
+        if (options.ReplayFile is not null) (header, events, steps) = ReplayFile.Read(options.ReplayFile);
 
         int? level = options.Level;
         string? levelFile = options.LevelFile;
@@ -31,7 +32,7 @@ public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width,
         int seed = options.Seed ?? header?.Seed ?? (interactive ? Environment.TickCount & 0x7fffffff : DefaultSeed);
         int width = header?.Width ?? Window.GameWindow.DefaultWidth;
         int height = header?.Height ?? Window.GameWindow.DefaultHeight;
-        return new RunPlan(seed, level, levelFile, width, height, events, options.DataDir);
+        return new RunPlan(seed, level, levelFile, width, height, events, options.DataDir, steps);
     }
 
     public int StartLevel => Level ?? 0;

@@ -3,12 +3,16 @@ using ToyPress.Engine.Input;
 
 namespace ToyPress.Desktop.Input;
 
-/// <summary>Passes another source through and writes every change of it as a replay line.</summary>
+/// <summary>
+/// Passes another source through and writes every change of it, and every change of the frame time, as a
+/// replay line: with both, a replay runs the same frames as the recorded run.
+/// </summary>
 public sealed class RecordingPointerSource : IPointerSource, IDisposable
 {
     private readonly IPointerSource inner;
     private readonly TextWriter writer;
     private (bool Down, Vector2 Position)? last;
+    private float? lastStep;
     private int frame;
 
     public RecordingPointerSource(IPointerSource inner, TextWriter writer, ReplayHeader header)
@@ -16,6 +20,15 @@ public sealed class RecordingPointerSource : IPointerSource, IDisposable
         this.inner = inner;
         this.writer = writer;
         writer.WriteLine(ReplayFile.HeaderLine(header));
+        writer.Flush();
+    }
+
+    /// <summary>The time of the frame about to run (the one whose pointer is read next).</summary>
+    public void WriteStep(float deltaTime)
+    {
+        if (lastStep == deltaTime) return;
+        lastStep = deltaTime;
+        writer.WriteLine(ReplayFile.StepLine(new ReplayStep(frame + 1, deltaTime)));
         writer.Flush();
     }
 

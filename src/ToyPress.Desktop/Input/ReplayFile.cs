@@ -7,9 +7,11 @@ using ToyPress.Engine.Services;
 namespace ToyPress.Desktop.Input;
 
 /// <summary>
-/// Pointer recordings as JSON lines: a header line, then one line per pointer change.
+/// Pointer recordings as JSON lines: a header line, then one line per change of the pointer or of the
+/// frame time, in frame order.
 /// <code>
 /// {"window":[540,960],"level":0,"seed":7}
+/// {"frame":1,"dt":0.016666668}
 /// {"frame":31,"down":true,"x":270,"y":480}
 /// </code>
 /// </summary>
@@ -47,11 +49,18 @@ public static class ReplayFile
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    // Shortest round-trip text: a replay must see the very floats the recorded run saw.
     public static string EventLine(ReplayEvent e)
         => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frame\":{e.Frame},\"down\":{(e.Down ? "true" : "false")},\"x\":{e.Position.X:0.##},\"y\":{e.Position.Y:0.##}}}");
+            $"{{\"frame\":{e.Frame},\"down\":{(e.Down ? "true" : "false")},\"x\":{e.Position.X:R},\"y\":{e.Position.Y:R}}}");
 
-    public static (ReplayHeader Header, List<ReplayEvent> Events) Read(string path)
+    public static string StepLine(ReplayStep s)
+        => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{s.Frame},\"dt\":{s.DeltaTime:R}}}");
+
+    /// <summary>Longest frame time a recording may give; the engine clamps far below it anyway.</summary>
+    public const float MaxStep = 10f;
+
+    public static Recording Read(string path)
     {
         string text;
         try
@@ -75,7 +84,7 @@ public static class ReplayFile
         return Parse(lines, path);
     }
 
-    public static (ReplayHeader Header, List<ReplayEvent> Events) Parse(IReadOnlyList<string> lines, string name)
+    public static Recording Parse(IReadOnlyList<string> lines, string name)
     {
         int first = 0;
         while (first < lines.Count && string.IsNullOrWhiteSpace(lines[first])) first++;
@@ -83,18 +92,25 @@ public static class ReplayFile
 
         var header = ParseHeader(lines[first], $"{name}:{first + 1}");
         var events = new List<ReplayEvent>();
+        var steps = new List<ReplayStep>();
         int lastFrame = 0;
         for (int i = first + 1; i < lines.Count; i++)
         {
             if (string.IsNullOrWhiteSpace(lines[i])) continue;
             string where = $"{name}:{i + 1}";
-            var e = ParseEvent(lines[i], where);
-            if (e.Frame < lastFrame)
-                throw new ReplayFileException($"{where}: frame {e.Frame} comes after frame {lastFrame}");
-            lastFrame = e.Frame;
-            events.Add(e);
+            using var doc = Document(lines[i], where);
+            var root = doc.RootElement;
+            int frame = root.TryGetProperty("frame", out var f) ? Int(f, where, "frame")
+                : throw new ReplayFileException($"{where}: missing \"frame\"");
+            if (frame < 1) throw new ReplayFileException($"{where}: frame must be at least 1, not {frame}");
+            if (frame > MaxFrame) throw new ReplayFileException($"{where}: frame must be at most {MaxFrame}, not {frame}");
+            if (frame < lastFrame)
+                throw new ReplayFileException($"{where}: frame {frame} comes after frame {lastFrame}");
+            lastFrame = frame;
+            if (root.TryGetProperty("dt", out var dt)) steps.Add(new ReplayStep(frame, Step(dt, where)));
+            else events.Add(ParseEvent(root, frame, where));
         }
-        return (header, events);
+        return new Recording(header, events, steps);
     }
 
     private static ReplayHeader ParseHeader(string line, string where)
@@ -118,14 +134,8 @@ public static class ReplayFile
         return new ReplayHeader(w, h, level, levelFile, seed);
     }
 
-    private static ReplayEvent ParseEvent(string line, string where)
+    private static ReplayEvent ParseEvent(JsonElement root, int frame, string where)
     {
-        using var doc = Document(line, where);
-        var root = doc.RootElement;
-        int frame = root.TryGetProperty("frame", out var f) ? Int(f, where, "frame")
-            : throw new ReplayFileException($"{where}: missing \"frame\"");
-        if (frame < 1) throw new ReplayFileException($"{where}: frame must be at least 1, not {frame}");
-        if (frame > MaxFrame) throw new ReplayFileException($"{where}: frame must be at most {MaxFrame}, not {frame}");
         bool down = root.TryGetProperty("down", out var d) && d.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? d.GetBoolean()
             : throw new ReplayFileException($"{where}: \"down\" must be true or false");
@@ -164,10 +174,16 @@ public static class ReplayFile
 
     private static float Float(JsonElement root, string key, string where)
     {
+        // Read as a float itself, not through a double: the very float the recording wrote.
         if (!root.TryGetProperty(key, out var e) || e.ValueKind != JsonValueKind.Number)
             throw new ReplayFileException($"{where}: \"{key}\" must be a number");
-        float v = (float)e.GetDouble();
+        if (!e.TryGetSingle(out float v)) v = float.PositiveInfinity;
         return float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate ? v
             : throw new ReplayFileException($"{where}: \"{key}\" must be a number from {-MaxCoordinate} to {MaxCoordinate}");
     }
+
+    private static float Step(JsonElement e, string where)
+        => e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float v) && v >= 0 && v <= MaxStep
+            ? v
+            : throw new ReplayFileException($"{where}: \"dt\" must be a number of seconds from 0 to {MaxStep}");
 }

@@ -66,7 +66,7 @@ public sealed class ReplayWatch
         Screen.Height = plan.Height;
         var watch = new ReplayWatch();
         using var session = GameSession.Create(plan, live: null, recordFile: null);
-        int frames = session.Replay!.LastFrame + HeadlessRunner.ReplayTailFrames;
+        int frames = session.ReplayLastFrame + HeadlessRunner.ReplayTailFrames;
         for (int frame = 1; frame <= frames; frame++)
         {
             session.Frame(HeadlessRunner.FrameTime);

@@ -133,7 +133,7 @@ public sealed class SandReplayTests : ProgramRunTests
             Screen.Height = plan.Height;
             var run = new StampRun();
             using var session = GameSession.Create(plan, live: null, recordFile: null);
-            int frames = session.Replay!.LastFrame + HeadlessRunner.ReplayTailFrames;
+            int frames = session.ReplayLastFrame + HeadlessRunner.ReplayTailFrames;
             LevelController? watched = null;
             MeshHolder? sand = null;
             MeshHolder? star = null;
