@@ -27,6 +27,10 @@ public sealed class DragInstrument : Component
 
     public float RaycastDistance => raycastDistance;
     private Routine? raycastCoroutine;
+    private TweenHandle? slide;
+
+    /// <summary>While it slides in or out, the tool is not the finger's to move.</summary>
+    public bool IsSliding => slide is { IsActive: true };
 
     /// <summary>The last measurement; writing it also decides whether the object may be tapped.</summary>
     public bool IsAboveTarget
@@ -76,13 +80,13 @@ public sealed class DragInstrument : Component
         SceneObject.SetActive(true);
         var end = endPoint.Position;
         Transform.Position = new Vector3(end.X - 10, end.Y, end.Z);
-        Tween.Move(Transform, end, moveDuration);
+        slide = Tween.Move(Transform, end, moveDuration);
     }
 
     public void ExitAnimation()
     {
         var from = Transform.Position;
-        Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration).OnComplete(OnQuit);
+        slide = Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration).OnComplete(OnQuit);
     }
 
     private void OnQuit() => SceneObject.SetActive(false);

@@ -60,9 +60,9 @@ public sealed class DragMovement : Component
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
-            && mainCamera.IsPresent())
+            && mainCamera.IsPresent() && !IsSliding(selectedObject))
         {
-            Drag(selectedObject, mainCamera.ScreenPointToRay(ReachablePoint(Pointer.Position)));
+            Drag(selectedObject, mainCamera.ScreenPointToRay(Pointer.Position));
         }
 
         if (Pointer.GoesUp && selectedObject.IsPresent())
@@ -88,7 +88,7 @@ public sealed class DragMovement : Component
         // Whether the plane lies in front of the ray is not asked: enter is used as it comes (0 when parallel).
         plane.Raycast(ray, out float enter);
         var point = ray.Origin + ray.Direction * enter;
-        dragged.rigidbody.MovePosition(point + new Vector3(0, selectedYPosition, 0) + initialPositionDiff);
+        dragged.rigidbody.MovePosition(Reachable(point + new Vector3(0, selectedYPosition, 0) + initialPositionDiff));
         currentHitPoint = point;
 
         if (dragged.DragControlType == ControlType.DragAndWait)
@@ -110,10 +110,27 @@ public sealed class DragMovement : Component
     /// <summary>Margins of the screen a dragged object is kept out of: a finger off the edge or on the title strip drags it along the edge.</summary>
     public const float SideMargin = 0.08f, TopMargin = 0.15f, BottomMargin = 0.08f;
 
-    // Where the drag may follow the finger: a tool let go off the screen could never be picked up again.
-    private static Vector2 ReachablePoint(Vector2 p)
-        => new(Math.Clamp(p.X, Screen.Width * SideMargin, Screen.Width * (1 - SideMargin)),
-            Math.Clamp(p.Y, Screen.Height * TopMargin, Screen.Height * (1 - BottomMargin)));
+    /// <summary>
+    /// The drag target, kept where the object is seen inside the margins: a tool let go off the screen or
+    /// behind the title strip could never be picked up again. The object keeps its height and slides along
+    /// the edge of the view (the grab offset cannot push it out either).
+    /// </summary>
+    private Vector3 Reachable(Vector3 target)
+    {
+        var seen = mainCamera!.WorldToScreenPoint(target);
+        if (!(seen.Z > 0)) return target;
+        var inside = new Vector2(Math.Clamp(seen.X, Screen.Width * SideMargin, Screen.Width * (1 - SideMargin)),
+            Math.Clamp(seen.Y, Screen.Height * TopMargin, Screen.Height * (1 - BottomMargin)));
+        if (inside == new Vector2(seen.X, seen.Y)) return target;
+        var ray = mainCamera.ScreenPointToRay(inside);
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f) return target;
+        float t = (target.Y - ray.Origin.Y) / ray.Direction.Y;
+        return t > 0 ? ray.Origin + ray.Direction * t : target;
+    }
+
+    // A tool sliding in or out follows its slide; the finger takes it over once the slide has ended.
+    private static bool IsSliding(DragObject dragged)
+        => dragged.GetComponent<DragInstrument>() is { IsSliding: true };
 
     private IEnumerator CheckTap()
     {

@@ -135,4 +135,24 @@ public sealed class DragHoldTests : IDisposable
         Assert.InRange(seen.X, 540 * DragMovement.SideMargin - 1, 540 * (1 - DragMovement.SideMargin) + 1);
         Assert.InRange(seen.Y, 960 * DragMovement.TopMargin - 1, 960 * (1 - DragMovement.BottomMargin) + 1);
     }
+
+    [Theory]
+    [InlineData(-0.45f, 900, 480)]
+    [InlineData(0.45f, -400, 480)]
+    [InlineData(0, 270, 3000)]
+    public void AnObjectHeldByItsFarEdgeIsStillSeenInsideTheMarginsWhenTheFingerLeavesTheScreen(float grabX, float x, float y)
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        // Held by the edge away from where the finger goes: the grab offset pushes the object beyond the finger.
+        f.Down(1, new Vector3(grabX, 1, -0.45f));
+        f.Script.At(60, true, new Vector2(x, y));
+        f.Script.At(90, false, new Vector2(x, y));
+        f.RunTo(100);
+
+        var seen = f.ScreenOf(a.Transform.Position);
+        Assert.InRange(seen.X, 540 * DragMovement.SideMargin - 1, 540 * (1 - DragMovement.SideMargin) + 1);
+        Assert.InRange(seen.Y, 960 * DragMovement.TopMargin - 1, 960 * (1 - DragMovement.BottomMargin) + 1);
+        // It keeps its carried height: the plane's height plus the selected height.
+        Assert.Equal(1, a.Transform.Position.Y, 3);
+    }
 }

@@ -148,4 +148,47 @@ public sealed class DragInstrumentTests : IDisposable
         instrument.InitAnimation();
         Assert.Equal(new Vector3(1 - 10, 1, 2), tool.Transform.Position);
     }
+
+    [Fact]
+    public void ATouchDuringTheSlideInTakesTheToolOnlyOnceItHasArrived()
+    {
+        var end = new Vector3(1, 1, 2);
+        instrument.Set("moveDuration", 10f);
+        instrument.InitAnimation();
+        // At the tap check (frame 49) the slow slide has brought the tool to about x = -7.4: the finger is on it
+        // there, and then moves away.
+        f.Script.At(1, true, f.ScreenOf(new Vector3(-7.4f, 1.5f, 2)));
+        f.Script.At(60, true, f.ScreenOf(new Vector3(-2, 0, -2)));
+
+        f.RunTo(100);
+        Assert.True(tool.IsDragedByPlayer);
+        Assert.True(instrument.IsSliding);
+        // Only the slide moves it: along x on its way in, not towards the finger.
+        Assert.Equal(2, tool.Transform.Position.Z, 3);
+        // The slide ends in frame 600, where it put the tool: at its end point.
+        f.RunTo(601);
+        Assert.False(instrument.IsSliding);
+        Assert.Equal(end, tool.Transform.Position);
+
+        // Finger still down: from then on the drag has it.
+        f.RunTo(610);
+        Assert.Equal(-2, tool.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void AToolHeldAsItSlidesOutLeavesWithTheSlide()
+    {
+        instrument.Set("moveDuration", 0.5f);
+        tool.Transform.Position = OverTable;
+        f.Script.At(1, true, f.ScreenOf(OverTable + new Vector3(0, 0.5f, 0)));
+        f.Script.At(60, true, f.ScreenOf(new Vector3(2, 0, 2)));
+        f.RunTo(59);
+        Assert.True(tool.IsDragedByPlayer);
+
+        instrument.ExitAnimation();
+        f.Run(40);
+        Assert.False(tool.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(OverTable - new Vector3(5, 0, 0), tool.Transform.Position) < 0.01f,
+            $"left at {tool.Transform.Position}");
+    }
 }
