@@ -172,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
             if (mesh is null || mesh.TriangleCount == 0) continue;
             var material = renderer.DrawnMaterial ?? DefaultMaterial;
             var world = renderer.Transform.LocalToWorldMatrix;
+            if (!renderer.DrawTransform.IsIdentity) world *= renderer.DrawTransform;
             if (material.Color.A < 0.999f)
             {
                 transparent.Add((Vector3.Dot(world.Translation - eye, forward), mesh, material, world));
@@ -184,7 +185,7 @@ public sealed class SceneRenderer : IDisposable
                 list = freeLists.Count > 0 ? Pop(freeLists) : new List<(Matrix4x4, Vector3)>();
                 groups[key] = list;
             }
-            list.Add((world, Tint(material.Color)));
+            list.Add((world, Tint(material.Color, renderer.Glow)));
         }
 
         foreach (var (key, entries) in groups)
@@ -263,8 +264,15 @@ public sealed class SceneRenderer : IDisposable
         draw.Draw(gpu, lit, world);
     }
 
-    // Clamped as the byte colour of a single draw is, so both paths show the same shade.
-    private static Vector3 Tint(ColorRgba c) => Vector3.Clamp(new Vector3(c.R, c.G, c.B), Vector3.Zero, Vector3.One);
+    // Clamped as the byte colour of a single draw is, so both paths show the same shade; a glow lifts it towards white.
+    private static Vector3 Tint(ColorRgba c, float glow = 0)
+    {
+        var rgb = Vector3.Clamp(new Vector3(c.R, c.G, c.B), Vector3.Zero, Vector3.One);
+        return glow > 0 ? Vector3.Lerp(rgb, Vector3.One, Math.Clamp(glow, 0, 1) * GlowStrength) : rgb;
+    }
+
+    /// <summary>How far a full glow takes a colour towards white.</summary>
+    public const float GlowStrength = 0.4f;
 
     private static void DrawDebugLines()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 
@@ -44,6 +45,15 @@ public sealed class MeshRenderer : Component
     }
 
     public bool HasOwnMaterial => ownMaterial is not null;
+
+    /// <summary>
+    /// A world-space transform the host applies after the object's own (identity by default): how a tool
+    /// squashes when touched or glides home. Drawing only: physics, rays and the game's rules never see it.
+    /// </summary>
+    public Matrix4x4 DrawTransform { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>0..1, how far the surface is lit up towards white (a touched tool). Drawing only.</summary>
+    public float Glow { get; set; }
 
     /// <summary>What the host draws with: the own copy when there is one, else the shared material.</summary>
     public Material? DrawnMaterial => ownMaterial ?? sharedMaterial;

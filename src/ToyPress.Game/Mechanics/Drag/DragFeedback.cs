@@ -1,0 +1,160 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Levels;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+
+namespace Mechanics.Drag;
+
+/// <summary>
+/// Makes the level's draggable tools answer the finger at once, though the drag movement judges a press only
+/// tapTime later: a touched tool squashes, lifts and lights up in the very frame the finger lands on it, and
+/// settles again when let go. A tool that jumps home glides there instead, and tools nobody has touched yet
+/// hop now and then to invite the first touch. Drawing only: what the rules see of a tool never changes.
+/// </summary>
+public sealed class DragFeedback : Component
+{
+    [LevelData] private float squash = 0.14f;
+    [LevelData] private float liftHeight = 0.18f;
+    [LevelData] private float glideTime = 0.3f;
+    [LevelData] private float inviteDelay = 1.2f;
+    [LevelData] private float invitePeriod = 2.4f;
+    [LevelData] private float hopHeight = 0.16f;
+
+    private readonly List<ToolCue> cues = new();
+    private Camera? mainCamera;
+
+    /// <summary>The cue of a tool of the level, or null.</summary>
+    public ToolCue? CueOf(DragObject tool) => cues.Find(c => ReferenceEquals(c.Tool, tool));
+
+    protected override void Start()
+    {
+        mainCamera = Camera.Main;
+        foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true))
+        {
+            // Draggables with nothing to draw (the final press's point) need no cue.
+            var cue = new ToolCue(tool);
+            cues.Add(cue);
+            tool.OnDragedByPlayer += (_, dragged) => OnDragged(cue, dragged);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Pointer.GoesDown && Touched() is { } touched)
+        {
+            touched.TouchAge = 0;
+            touched.Held = true;
+            touched.EverTouched = true;
+        }
+        if (!Pointer.IsDown)
+        {
+            foreach (var c in cues) if (!c.Tool.IsDragedByPlayer) c.Held = false;
+        }
+
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < cues.Count; i++)
+        {
+            var c = cues[i];
+            if (c.Tool.IsDestroyed) continue;
+            if (!c.Tool.SceneObject.ActiveInHierarchy)
+            {
+                c.IdleTime = 0;
+                continue;
+            }
+            Advance(c, i, dt);
+            c.LastPosition = c.Tool.Transform.Position;
+        }
+    }
+
+    private void Advance(ToolCue c, int index, float dt)
+    {
+        bool held = c.Held || c.Tool.IsDragedByPlayer;
+        // Up in about 50 ms, down in about a quarter of a second.
+        c.Lift = Approach(c.Lift, held ? liftHeight : 0, dt, held ? 0.05f : 0.08f);
+        c.Glow = Approach(c.Glow, held ? 1 : 0, dt, held ? 0.03f : 0.12f);
+
+        // Squash at the touch, then a damped bounce back through a small stretch.
+        float a = 0;
+        if (c.TouchAge >= 0)
+        {
+            float t = c.TouchAge;
+            a = squash * MathF.Exp(-t / 0.1f) * MathF.Cos(MathF.Tau * t / 0.32f);
+            c.TouchAge = t > 0.6f ? -1 : t + dt;
+        }
+
+        // Untouched tools standing still in view hop now and then, each a little after the one before.
+        float hop = 0;
+        var instrument = c.Tool.GetComponent<DragInstrument>();
+        bool sliding = instrument is { IsSliding: true };
+        if (!c.EverTouched && !held && !sliding && !Pointer.IsDown)
+        {
+            c.IdleTime += dt;
+            float phase = c.IdleTime - inviteDelay - index * 0.25f;
+            if (phase > 0)
+            {
+                float p = phase % invitePeriod;
+                const float HopTime = 0.42f;
+                if (p < HopTime)
+                {
+                    hop = hopHeight * MathF.Sin(MathF.PI * p / HopTime);
+                    // A small squash as it takes off and lands.
+                    a += 0.06f * (MathF.Exp(-p / 0.05f) + MathF.Exp(-(HopTime - p) / 0.05f)) - 0.012f;
+                }
+            }
+        }
+        else
+        {
+            c.IdleTime = 0;
+        }
+
+        var glide = Vector3.Zero;
+        if (c.GlideAge >= 0)
+        {
+            float k = Math.Clamp(c.GlideAge / glideTime, 0, 1);
+            float left = 1 - k;
+            glide = c.GlideFrom * (left * left * left);
+            c.GlideAge = k >= 1 ? -1 : c.GlideAge + dt;
+        }
+
+        var scale = new Vector3(1 + a * 0.5f, 1 - a, 1 + a * 0.5f);
+        if (MathF.Abs(a) < 1e-4f) scale = Vector3.One;
+        c.Apply(scale, new Vector3(0, c.Lift + hop, 0) + glide, c.Glow);
+    }
+
+    private void OnDragged(ToolCue c, bool dragged)
+    {
+        if (dragged)
+        {
+            c.Held = true;
+            c.EverTouched = true;
+            return;
+        }
+        // Put down where it was not let go (sent home): it glides from where it was last seen.
+        var jump = c.LastPosition - c.Tool.Transform.Position;
+        if (jump.LengthSquared() > 0.3f * 0.3f && c.Tool.SceneObject.ActiveInHierarchy)
+        {
+            c.GlideFrom = jump;
+            c.GlideAge = 0;
+        }
+    }
+
+    // The tool under the finger as it lands, found as the drag movement will look for it.
+    private ToolCue? Touched()
+    {
+        if (!mainCamera.IsPresent()) mainCamera = Camera.Main;
+        if (!mainCamera.IsPresent()) return null;
+        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit) || !hit.Collider.CompareTag("DragObject")) return null;
+        var tool = hit.Collider.SceneObject.GetComponentInParent<DragObject>();
+        return tool is null ? null : CueOf(tool);
+    }
+
+    // Eases towards the target and lands on it exactly, so a settled tool is drawn plain again.
+    private static float Approach(float value, float target, float dt, float timeConstant)
+    {
+        float next = target + (value - target) * MathF.Exp(-dt / timeConstant);
+        return MathF.Abs(next - target) < 2e-3f ? target : next;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Physics;
+using ToyPress.Engine.Rendering;
+
+namespace Mechanics.Drag;
+
+/// <summary>
+/// How one draggable tool is drawn besides where it stands: the squash and lift of a touch, its glow, the
+/// glide home after a jump and the little hop that invites the first touch. All of it goes through the
+/// renderers' drawing-only transform and glow, so the game's rules never see it.
+/// </summary>
+public sealed class ToolCue
+{
+    private readonly List<MeshRenderer> renderers;
+    private bool drawnPlain = true;
+
+    public ToolCue(DragObject tool)
+    {
+        Tool = tool;
+        // Its aim marker (see-through) marks where the tool acts: it stays put.
+        renderers = tool.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => (r.DrawnMaterial?.Color.A ?? 1) >= 0.999f).ToList();
+        LastPosition = tool.Transform.Position;
+    }
+
+    public DragObject Tool { get; }
+
+    /// <summary>Seconds since the finger went down on the tool; negative when it did not.</summary>
+    public float TouchAge { get; set; } = -1;
+
+    /// <summary>The finger is on it (or carries it): it is lifted and lit.</summary>
+    public bool Held { get; set; }
+
+    /// <summary>Once touched, the tool no longer hops to invite a touch.</summary>
+    public bool EverTouched { get; set; }
+
+    public float Lift { get; set; }
+
+    public float Glow { get; set; }
+
+    /// <summary>Where the glide home started, relative to the tool's own position, and its age.</summary>
+    public Vector3 GlideFrom { get; set; }
+
+    public float GlideAge { get; set; } = -1;
+
+    /// <summary>Seconds the tool has stood idle and untouched in view (its invitation clock).</summary>
+    public float IdleTime { get; set; }
+
+    /// <summary>Its position as last drawn: a jump is measured from there.</summary>
+    public Vector3 LastPosition { get; set; }
+
+    /// <summary>Writes the drawing transform and glow of every renderer of the tool.</summary>
+    public void Apply(Vector3 scale, Vector3 offset, float glow)
+    {
+        bool plain = scale == Vector3.One && offset == Vector3.Zero && glow <= 0;
+        if (plain && drawnPlain) return;
+        drawnPlain = plain;
+        var pivot = Bottom();
+        var m = plain ? Matrix4x4.Identity
+            : Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(pivot + offset);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].IsDestroyed) continue;
+            renderers[i].DrawTransform = m;
+            renderers[i].Glow = glow;
+        }
+    }
+
+    // A squash sits on the tool's foot: the bottom of its pick-up box, or its origin without one.
+    private Vector3 Bottom()
+    {
+        var t = Tool.Transform;
+        if (Tool.Collider is BoxCollider box)
+            return t.TransformPoint(box.Center - new Vector3(0, box.Size.Y * 0.5f, 0));
+        return t.Position;
+    }
+}
