@@ -13,6 +13,9 @@ public sealed class MoveDragObjectTapAction : DragTapAction
     private DragObject? myDragObject;
     private float initHeight;
 
+    /// <summary>Raised when the way down ends: where a press lands, for its burst and its sound.</summary>
+    public event EventHandler? OnLanded;
+
     public override void Tap(DragObject dragObject)
     {
         myDragObject = dragObject;
@@ -28,6 +31,7 @@ public sealed class MoveDragObjectTapAction : DragTapAction
 
     private void PressAnimationUp()
     {
+        OnLanded?.Invoke(this, EventArgs.Empty);
         // The way back is a little slower than the way down.
         Tween.MoveY(Transform, initHeight, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(AnimationComplete);
     }

@@ -65,6 +65,34 @@ public sealed class MoveTurnTapActionTests : IDisposable
     }
 
     [Fact]
+    public void AtTheBottomOfTheWayDownTheLandingBurstPlaysOnce()
+    {
+        var move = AddMove(blocking: true);
+        var burst = f.Scene.CreateObject("Burst", a.Transform);
+        var effect = burst.AddComponent<ToyPress.Engine.Rendering.ParticleEffect>();
+        effect.playOnAwake = false;
+        effect.burstCount = 5;
+        effect.duration = 0.1f;
+        effect.lifetime = 0.3f;
+        burst.AddComponent<LandingBurst>().Set("press", move);
+        int landings = 0;
+        move.OnLanded += (_, _) => landings++;
+        f.Run(1);
+
+        move.Tap(a);
+        f.Run(OutFrames - 1);
+        Assert.False(effect.IsPlaying);
+        Assert.Equal(0, landings);
+        f.Run(1);
+        // The press stands at its lowest: the burst goes off there.
+        Assert.Equal(0.2f, a.Transform.Position.Y, 4);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(1, landings);
+        f.Run(BackFrames + 30);
+        Assert.Equal(1, landings);
+    }
+
+    [Fact]
     public void TheMoveReturnsToTheTappedObjectsHeightWhileMovingItsOwnObject()
     {
         var press = f.Scene.CreateObject("Press");
