@@ -137,12 +137,15 @@ public sealed record BeadState(Vector3 Position, float Radius, bool OwnMaterial,
 /// <summary>A pressed piece: where the press left it, and its particles.</summary>
 public sealed record ShapeState(Vector3 Position, IReadOnlyList<BeadState> Beads);
 
+/// <summary>One mesh of the progress plane: its vertices in world space, its triangles and its holder's position.</summary>
+public sealed record SurfacePart(Vector3[] World, int[] Triangles, Vector3 Origin);
+
 /// <summary>
 /// The pattern's segments, the loose grains in play, the pressed pieces, the grains idle in their pools, the
-/// container count and the progress plane's vertices in world space.
+/// container count and the progress plane's vertices in world space (also mesh by mesh, with their triangles).
 /// </summary>
 public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnlyList<GrainState> Grains, IReadOnlyList<ShapeState> Shapes,
-    int IdleInPools, int Containers, IReadOnlyList<Vector3> Surface)
+    int IdleInPools, int Containers, IReadOnlyList<Vector3> Surface, IReadOnlyList<SurfacePart> SurfaceParts)
 {
     public float LowestSurface => Surface.Min(v => v.Y);
 
@@ -170,11 +173,14 @@ public sealed record MoldSnapshot(IReadOnlyList<SegmentState> Segments, IReadOnl
         int idle = scene.FindObjectsOfType<Pool>().Sum(p => p.ObjectQueue.Count);
         int containers = scene.FindObjectsOfType<FragmentDropToyMaterial>(includeInactive: true).Count;
         var surface = new List<Vector3>();
+        var parts = new List<SurfacePart>();
         foreach (var part in controller.VertexMovePlane.Parts)
         {
             var toWorld = part.Transform.LocalToWorldMatrix;
-            foreach (var v in part.Mesh.Vertices) surface.Add(Vector3.Transform(v, toWorld));
+            var world = part.Mesh.Vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+            surface.AddRange(world);
+            parts.Add(new SurfacePart(world, part.Mesh.Triangles.ToArray(), part.Transform.Position));
         }
-        return new MoldSnapshot(segments, grains, shapes, idle, containers, surface);
+        return new MoldSnapshot(segments, grains, shapes, idle, containers, surface, parts);
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Services;
+
+namespace ToyPress.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The surface a toy is poured into and pressed, as the player sees it when the filling ends and when the toy is
+/// finished: no vertex sticks up or down alone (a spike), its edge lies inside the mold's walls (no gap shows
+/// there), and the filling reaches the walls level with the rest (no sag at the wall).
+/// </summary>
+public sealed class SurfaceMeshTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-surface-").FullName;
+
+    public SurfaceMeshTests() => Scene.Current?.Clear();
+
+    public void Dispose()
+    {
+        Scene.Current?.Clear();
+        Analytics.Sink = null;
+        SettingsStore.Current = SettingsStore.InMemory();
+        Pointer.Source = null;
+        Pointer.Reset();
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>Higher or lower than every neighbour by more than this is a spike; an edge off its neighbours by more is a sag.</summary>
+    private const float Spike = 0.05f, Sag = 0.05f;
+
+    /// <summary>
+    /// Replay, and the inside of the mold's walls around each surface mesh: round walls of radius a about the mesh's
+    /// position, or straight walls a and b from it along x and z.
+    /// </summary>
+    public static TheoryData<string, bool, float, float> Toys() => new()
+    {
+        { "00-pudding.replay.jsonl", true, 2.3f, 0 },
+        { "01-waffle.replay.jsonl", false, 2.2f, 1.6f },
+        { "02-soap.replay.jsonl", true, 0.8f, 0 },
+        { "03-sand.replay.jsonl", false, 2.1f, 2.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toys))]
+    public void The_surface_has_no_spikes_and_meets_the_walls_without_a_gap(string replay, bool round, float a, float b)
+    {
+        var watch = ReplayWatch.Play(ReplayPath(replay), dataDir);
+        var filled = watch.AtPressStart!;
+        var finished = watch.AtCompletion!;
+
+        foreach (var (when, snapshot) in new[] { ("filled", filled), ("finished", finished) })
+        {
+            var surface = Welded.Of(snapshot.SurfaceParts);
+            var spikes = surface.Neighbours.Where(n => n.Value.Count > 0 && (n.Value.All(j => surface.Y(n.Key) - surface.Y(j) > Spike)
+                                                                            || n.Value.All(j => surface.Y(j) - surface.Y(n.Key) > Spike))).ToList();
+            Assert.True(spikes.Count == 0, $"{when}: {spikes.Count} spikes, the first at {surface.At(spikes.FirstOrDefault().Key)}");
+
+            Assert.NotEmpty(surface.Edge);
+            foreach (int i in surface.Edge)
+            {
+                var local = surface.At(i) - surface.OriginOf(i);
+                bool hidden = round
+                    ? new Vector2(local.X, local.Z).Length() >= a - 1e-3f
+                    : MathF.Abs(local.X) >= a - 1e-3f || MathF.Abs(local.Z) >= b - 1e-3f;
+                Assert.True(hidden, $"{when}: the surface's edge at {surface.At(i)} lies inside the walls, leaving a gap");
+            }
+        }
+
+        // Poured in, the filling stands as high at the walls as just inside them.
+        var poured = Welded.Of(filled.SurfaceParts);
+        foreach (int i in poured.Edge)
+            foreach (int j in poured.Neighbours[i].Where(j => !poured.Edge.Contains(j)))
+                Assert.True(MathF.Abs(poured.Y(i) - poured.Y(j)) <= Sag,
+                    $"the filling sags at the wall: {poured.At(i)} beside {poured.At(j)}");
+    }
+
+    /// <summary>The plane's meshes joined where their vertices coincide, with each vertex's neighbours and the outer edge.</summary>
+    private sealed class Welded
+    {
+        private readonly List<(Vector3 World, Vector3 Origin)> points = new();
+
+        public Dictionary<int, HashSet<int>> Neighbours { get; } = new();
+
+        /// <summary>Vertices on an edge that only one triangle has: the surface's outline.</summary>
+        public HashSet<int> Edge { get; } = new();
+
+        public Vector3 At(int i) => points[i].World;
+
+        public float Y(int i) => points[i].World.Y;
+
+        public Vector3 OriginOf(int i) => points[i].Origin;
+
+        public static Welded Of(IReadOnlyList<SurfacePart> parts)
+        {
+            var w = new Welded();
+            var byPlace = new Dictionary<(long, long), int>();
+            var edges = new Dictionary<(int, int), int>();
+            foreach (var part in parts)
+            {
+                var id = new int[part.World.Length];
+                for (int i = 0; i < id.Length; i++)
+                {
+                    var v = part.World[i];
+                    var place = ((long)MathF.Round(v.X * 1000), (long)MathF.Round(v.Z * 1000));
+                    if (!byPlace.TryGetValue(place, out id[i]))
+                    {
+                        id[i] = byPlace[place] = w.points.Count;
+                        w.points.Add((v, part.Origin));
+                        w.Neighbours[id[i]] = new HashSet<int>();
+                    }
+                }
+                var t = part.Triangles;
+                for (int k = 0; k < t.Length; k += 3)
+                    for (int e = 0; e < 3; e++)
+                    {
+                        int p = id[t[k + e]], q = id[t[k + (e + 1) % 3]];
+                        if (p == q) continue;
+                        w.Neighbours[p].Add(q);
+                        w.Neighbours[q].Add(p);
+                        var key = (Math.Min(p, q), Math.Max(p, q));
+                        edges[key] = edges.GetValueOrDefault(key) + 1;
+                    }
+            }
+            foreach (var ((p, q), count) in edges)
+                if (count == 1)
+                {
+                    w.Edge.Add(p);
+                    w.Edge.Add(q);
+                }
+            return w;
+        }
+    }
+
+    private static string ReplayPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
+                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", name);
+        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
+    }
+}
