@@ -50,8 +50,9 @@ public sealed class GpuDrawingTests
                 Raylib.EndDrawing();
             }
 
+            // Lit to 0.2 + 0.8 = 1: the shoulder that keeps bright colours from clipping eases that to about 0.93.
             var centre = pixels.Average(265, 475, 10, 10);
-            Assert.True(centre.R > 240 && centre.G < 20 && centre.B < 20, $"centre {centre}");
+            Assert.True(centre.R > 225 && centre.G < 20 && centre.B < 20, $"centre {centre}");
             var corner = pixels.Average(5, 5, 10, 10);
             Assert.True(corner.B > 240 && corner.R < 20, $"corner {corner}");
             // +Y is up and +X is right on screen; instance tints come through unlit.

@@ -91,7 +91,7 @@ public sealed class SceneDrawingTests
         {
             var scene = SceneWithCamera(new ColorRgba(0.2f, 0.5f, 0.9f), new ColorRgba(0.9f, 0.9f, 0.7f));
             AddLight(scene, LightType.Directional, Vector3.Zero, 0.6f);
-            Shape(scene, Primitives.Box(2f), new EngineMaterial("red", new ColorRgba(0.9f, 0.1f, 0.1f)), Vector3.Zero);
+            Shape(scene, Primitives.Box(2f), new EngineMaterial("red", new ColorRgba(0.9f, 0.1f, 0.1f)) { Specular = 0 }, Vector3.Zero);
 
             var buttonObject = scene.CreateObject("Finish");
             var rect = buttonObject.AddComponent<UiRect>();
@@ -126,7 +126,8 @@ public sealed class SceneDrawingTests
             var sky = after.Average(250, 0, 40, 3);
             Assert.True(Near(sky.R, 51) && Near(sky.G, 128) && Near(sky.B, 230), $"top of the background {sky}");
 
-            // Front face lit by the light from the camera side: 0.9 × (ambient 0.38 + 0.6).
+            // Front face lit by the light from the camera side, no highlight: 0.9 × (ambient about 0.42 between the
+            // tinted sky and ground + 0.6), a little eased by the shoulder.
             var box = after.Average(240, 450, 60, 60);
             Assert.True(Near(box.R, 225, 16) && box.G < 40 && box.B < 40, $"lit box {box}");
 
@@ -168,7 +169,79 @@ public sealed class SceneDrawingTests
             spot.Enabled = false;
             var off = RunFrames(scene, renderer, 2).Average(255, 465, 30, 30);
             Assert.True(on.R > 190, $"spot on {on}");
-            Assert.True(Near(off.R, 0.8f * 0.38f * 255, 10), $"spot off {off}");
+            // A side face: ambient halfway between the sky and the ground, each tinted by the dark background.
+            float ambient = 0.5f * (SceneRenderer.Sky.X * (0.65f + 0.35f * 0.1f) + SceneRenderer.Ground.X * (0.5f + 0.5f * 0.1f));
+            Assert.True(Near(off.R, 0.8f * ambient * 255, 10), $"spot off {off}");
+        });
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoxCastsTheKeyLightsSoftShadowOnTheWallBehindIt(bool shadows)
+    {
+        InWindow(renderer =>
+        {
+            renderer.UseShadows = shadows;
+            var scene = SceneWithCamera(new ColorRgba(0.3f, 0.3f, 0.3f), new ColorRgba(0.3f, 0.3f, 0.3f));
+            var light = AddLight(scene, LightType.Directional, Vector3.Zero, 0.7f);
+            // Down and to the right: the shadow falls on the wall below right of the box, beside its outline.
+            light.Transform.EulerAngles = new Vector3(20, 20, 0);
+            var matte = new EngineMaterial("matte", new ColorRgba(0.8f, 0.8f, 0.8f)) { Specular = 0 };
+            Shape(scene, Primitives.Box(new Vector3(10, 10, 0.2f)), matte, new Vector3(0, 0, 2));
+            Shape(scene, Primitives.Box(1f), matte, Vector3.Zero);
+
+            var pixels = RunFrames(scene, renderer, 3);
+            var camera = Camera.Main!;
+            (float R, float G, float B) At(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                return pixels.Average((int)p.X - 4, (int)p.Y - 4, 8, 8);
+            }
+            var shaded = At(new Vector3(0.95f, -1f, 1.9f));
+            var open = At(new Vector3(-0.95f, 1f, 1.9f));
+            if (shadows) Assert.True(shaded.R < open.R - 60, $"in the shadow {shaded}, beside it {open}");
+            else Assert.True(MathF.Abs(shaded.R - open.R) < 6, $"without shadows {shaded} and {open} differ");
+            if (!shadows) return;
+            // The edge is soft: going out of the shadow to the right, some pixels lie between shadow and light.
+            var profile = new List<float>();
+            for (float x = 0.9f; x < 1.7f; x += 0.01f)
+            {
+                var p = camera.WorldToScreenPoint(new Vector3(x, -1f, 1.9f));
+                profile.Add(pixels[(int)p.X, (int)p.Y].R);
+            }
+            int between = profile.Count(r => r > shaded.R + 15 && r < open.R - 15);
+            Assert.True(between >= 3, $"{between} pixels between shadow and light: {string.Join(" ", profile)}");
+        });
+    }
+
+    [WindowFact]
+    public void AShinyMaterialShowsAWhiteHighlightWhereAMatteOneStaysItsColour()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(new ColorRgba(0.3f, 0.3f, 0.3f), new ColorRgba(0.3f, 0.3f, 0.3f));
+            AddLight(scene, LightType.Directional, Vector3.Zero, 0.7f).Transform.EulerAngles = new Vector3(15, -15, 0);
+            var sphere = Primitives.Sphere(0.8f, 32);
+            var red = new ColorRgba(0.8f, 0.1f, 0.1f);
+            Shape(scene, sphere, new EngineMaterial("shiny", red) { Shininess = 80, Specular = 0.8f }, new Vector3(-1, 0, 0));
+            Shape(scene, sphere, new EngineMaterial("matte", red) { Specular = 0 }, new Vector3(1, 0, 0));
+
+            var pixels = RunFrames(scene, renderer, 3);
+            int Whitest(int x0, int x1)
+            {
+                int best = 0;
+                for (int y = 300; y < 660; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    var c = pixels[x, y];
+                    best = Math.Max(best, Math.Min(c.R, Math.Min(c.G, c.B)));
+                }
+                return best;
+            }
+            int shiny = Whitest(60, 270), matte = Whitest(270, 480);
+            Assert.True(shiny > 170, $"the shiny sphere's whitest pixel has {shiny} in its weakest channel");
+            Assert.True(matte < 100, $"the matte sphere's whitest pixel has {matte} in its weakest channel");
         });
     }
 
@@ -429,7 +502,7 @@ public sealed class SceneDrawingTests
     // colour may split them into two instanced calls, and each row must still look as its material says.
     [WindowTheory]
     [InlineData("other colour", 1, "E61A1A")]
-    [InlineData("lit", 2, "C8C8D0")]
+    [InlineData("lit", 2, "CDCACA")]
     [InlineData("textured", 2, "FF0000", "0000FF")]
     [InlineData("textured and tinted", 2, "FFFF00", "000000")]
     [InlineData("vertex colours", 2, "FF00FF")]
@@ -449,8 +522,10 @@ public sealed class SceneDrawingTests
                     other.Color = new ColorRgba(0.9f, 0.1f, 0.1f);
                     break;
                 case "lit":
+                    // 0.8 × (ambient about 0.4 between the tinted sky and ground + the light 0.6); no highlight.
                     other.Color = new ColorRgba(0.8f, 0.8f, 0.8f);
                     other.Lit = true;
+                    other.Specular = 0;
                     break;
                 case "textured":
                     other.Color = ColorRgba.White;

@@ -7,7 +7,9 @@ namespace ToyPress.Desktop.Rendering;
 /// <summary>One compiled scene shader (plain or instanced) and its uniform locations.</summary>
 public sealed class LitShader : IDisposable
 {
-    private readonly int lit, useVertexColor, useTexture, textureOffset, textureScale, ambient;
+    private readonly int lit, useVertexColor, useTexture, textureOffset, textureScale;
+    private readonly int skyColor, groundColor, fillDirection, fillColor, viewPosition, shininess, specular;
+    private readonly int shadowOn, lightViewProjection, shadowTexel;
     private readonly int directionalCount, directionalDirection, directionalColor;
     private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
     private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
@@ -19,6 +21,7 @@ public sealed class LitShader : IDisposable
     private readonly float[] spotOuters = new float[ShaderSources.MaxSpotLights];
     private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
     private (int Lit, int VertexColor, int Texture, Vector2 Offset, Vector2 Scale)? lastFlags;
+    private (float Shininess, float Specular)? lastShine;
 
     public LitShader(bool instanced)
     {
@@ -41,7 +44,16 @@ public sealed class LitShader : IDisposable
         useTexture = Raylib.GetShaderLocation(shader, "useTexture");
         textureOffset = Raylib.GetShaderLocation(shader, "textureOffset");
         textureScale = Raylib.GetShaderLocation(shader, "textureScale");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
+        skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+        groundColor = Raylib.GetShaderLocation(shader, "groundColor");
+        fillDirection = Raylib.GetShaderLocation(shader, "fillDirection");
+        fillColor = Raylib.GetShaderLocation(shader, "fillColor");
+        viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        shininess = Raylib.GetShaderLocation(shader, "shininess");
+        specular = Raylib.GetShaderLocation(shader, "specular");
+        shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
         directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
         directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
@@ -82,7 +94,22 @@ public sealed class LitShader : IDisposable
             spotInners[i] = s.CosInner;
         }
         var sh = Shader;
-        Raylib.SetShaderValue(sh, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, skyColor, lights.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, groundColor, lights.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, fillDirection, lights.FillDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, fillColor, lights.FillColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, viewPosition, lights.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, shadowOn, lights.Shadow is null ? 0 : 1, ShaderUniformDataType.Int);
+        unsafe
+        {
+            // Bound by raylib with each draw, as the material's second map (the shader's texture1).
+            Material.Maps[(int)MaterialMapIndex.Metalness].Texture = lights.Shadow?.Texture ?? default;
+        }
+        if (lights.Shadow is { } shadow)
+        {
+            Raylib.SetShaderValueMatrix(sh, lightViewProjection, Matrix4x4.Transpose(shadow.ViewProjection));
+            Raylib.SetShaderValue(sh, shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        }
         Raylib.SetShaderValue(sh, directionalCount, dn, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, spotCount, sn, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(sh, directionalDirection, dirDirections, ShaderUniformDataType.Vec3, dirDirections.Length);
@@ -98,6 +125,16 @@ public sealed class LitShader : IDisposable
     /// <summary>Per-draw switches; uniforms are only sent when they change.</summary>
     public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Color tint)
         => SetSurface(isLit, vertexColors, texture, offset, Vector2.One, tint);
+
+    /// <summary>The highlights of the surfaces drawn next: how tight (the material's shininess) and how bright.</summary>
+    public void SetShine(float shine, float strength)
+    {
+        var values = (shine, strength);
+        if (lastShine == values) return;
+        lastShine = values;
+        Raylib.SetShaderValue(Shader, shininess, Math.Max(shine, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, specular, strength, ShaderUniformDataType.Float);
+    }
 
     public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Vector2 scale, Color tint)
     {

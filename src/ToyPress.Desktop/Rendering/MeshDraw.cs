@@ -14,7 +14,9 @@ public sealed class MeshDraw
     public void ResetCounters() => DrawCalls = 0;
 
     /// <summary>Draws with a row-vector world matrix (engine convention).</summary>
-    public void Draw(GpuMesh mesh, LitShader shader, Matrix4x4 world)
+    public void Draw(GpuMesh mesh, LitShader shader, Matrix4x4 world) => Draw(mesh, shader.Material, world);
+
+    public void Draw(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world)
     {
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) WorldPass.SetCulling(true);
@@ -23,7 +25,7 @@ public sealed class MeshDraw
         var parts = mesh.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
-            Raylib.DrawMesh(parts[i], shader.Material, m);
+            Raylib.DrawMesh(parts[i], material, m);
             DrawCalls++;
         }
         if (mirrored) WorldPass.SetCulling(false);
@@ -34,6 +36,9 @@ public sealed class MeshDraw
     /// in the matrix's unused column, which the instancing shader reads and clears.
     /// </summary>
     public void DrawInstanced(GpuMesh mesh, LitShader instancedShader, ReadOnlySpan<(Matrix4x4 World, Vector3 Tint)> instances)
+        => DrawInstanced(mesh, instancedShader.Material, instances);
+
+    public void DrawInstanced(GpuMesh mesh, Raylib_cs.Material material, ReadOnlySpan<(Matrix4x4 World, Vector3 Tint)> instances)
     {
         if (instances.Length == 0) return;
         if (instanceBuffer.Length < instances.Length)
@@ -54,7 +59,7 @@ public sealed class MeshDraw
                 var parts = mesh.Parts;
                 for (int i = 0; i < parts.Count; i++)
                 {
-                    Raylib.DrawMeshInstanced(parts[i], instancedShader.Material, p, instances.Length);
+                    Raylib.DrawMeshInstanced(parts[i], material, p, instances.Length);
                     DrawCalls++;
                 }
             }

@@ -12,8 +12,9 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame from the engine's data: the camera's background gradient, every active mesh
-/// renderer (lit by the level's lights; small objects alike but for their colour instanced, each with
-/// its own tint), playing particle effects, debug lines, then the UI.
+/// renderer (lit by the level's lights, an ambient tinted by the background and a fill light, in the key
+/// light's shadow; small objects alike but for their colour instanced, each with its own tint), playing
+/// particle effects, debug lines, then the UI.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -24,7 +25,11 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public const int InstancingThreshold = 8;
 
-    public static readonly Vector3 Ambient = new(0.38f, 0.38f, 0.42f);
+    /// <summary>Ambient from above and below, before the background's tint: the sky's colour lights what faces up.</summary>
+    public static readonly Vector3 Sky = new(0.6f, 0.6f, 0.62f), Ground = new(0.42f, 0.38f, 0.36f);
+
+    /// <summary>The fill light, as a share of the sky's colour.</summary>
+    public const float FillShare = 0.4f;
 
     private static readonly EngineMaterial DefaultMaterial = new("Default", ColorRgba.White);
     private static readonly Color White = new(255, 255, 255, 255);
@@ -35,7 +40,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly UiRenderer ui;
     private readonly MeshDraw draw = new();
-    private readonly LightSetup lights = new() { Ambient = Ambient };
+    private readonly LightSetup lights = new();
+    private readonly ShadowMap shadows = new();
     private readonly Dictionary<SurfaceKey, List<(Matrix4x4 World, Vector3 Tint)>> groups = new();
     private readonly List<List<(Matrix4x4 World, Vector3 Tint)>> freeLists = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
@@ -64,6 +70,9 @@ public sealed class SceneRenderer : IDisposable
 
     public GrainDrawer Grains => grains;
 
+    /// <summary>The key light casts a shadow map; off only to measure what it costs.</summary>
+    public bool UseShadows { get; set; } = true;
+
     public MeshCache Meshes => meshes;
 
     public TextureCache Textures => textures;
@@ -90,12 +99,11 @@ public sealed class SceneRenderer : IDisposable
             WorldPass.Begin(view, projection);
             try
             {
-                CollectLights(scene);
-                lit.SetLights(lights);
-                instanced.SetLights(lights);
+                CollectLights(scene, camera, top, bottom);
                 var eye = camera.Transform;
                 grains.BeginFrame(view, projection, eye.Position, eye.Forward, eye.Up, lights);
                 DrawRenderers(scene, camera);
+                instanced.SetShine(EngineMaterial.DefaultShininess, EngineMaterial.DefaultSpecular);
                 particles.Draw(scene, camera, meshes);
                 if (DebugDraw) DrawDebugLines();
             }
@@ -129,9 +137,12 @@ public sealed class SceneRenderer : IDisposable
         textures.Clear();
     }
 
-    private void CollectLights(Scene scene)
+    private void CollectLights(Scene scene, Camera camera, ColorRgba top, ColorRgba bottom)
     {
         lights.Clear();
+        lights.Sky = Sky * Vector3.Lerp(Vector3.One, Rgb(top), 0.35f);
+        lights.Ground = Ground * Vector3.Lerp(Vector3.One, Rgb(bottom), 0.5f);
+        lights.ViewPosition = camera.Transform.Position;
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -148,6 +159,32 @@ public sealed class SceneRenderer : IDisposable
                     MathF.Cos(half), MathF.Cos(half * 0.8f)));
             }
         }
+        // The fill comes from the key light's other side, as high in the sky.
+        var key = lights.Directional.Count > 0 ? lights.Directional[0].Direction : Vector3.Normalize(new Vector3(0.4f, -1, 0.6f));
+        lights.FillDirection = Vector3.Normalize(new Vector3(-key.X, key.Y, -key.Z));
+        lights.FillColor = lights.Sky * FillShare;
+    }
+
+    // The key light's shadow over the table where the camera looks, from every opaque renderer.
+    private void DrawShadows(Camera camera)
+    {
+        if (!UseShadows || lights.Directional.Count == 0) return;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float along = forward.Y < -0.05f ? Math.Min(-eye.Y / forward.Y, 30f) : 10f;
+        var focus = eye + forward * along;
+        shadows.Begin(lights.Directional[0].Direction, new Vector3(focus.X, 0, focus.Z));
+        foreach (var (key, entries) in groups)
+        {
+            var gpu = meshes.Get(key.Mesh);
+            if (gpu is null) continue;
+            if (UseInstancing && entries.Count >= InstancingThreshold)
+                shadows.DrawInstanced(gpu, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
+            else
+                foreach (var e in entries) shadows.Draw(gpu, e.World);
+        }
+        shadows.End();
+        lights.Shadow = shadows;
     }
 
     private void DrawRenderers(Scene scene, Camera camera)
@@ -188,11 +225,17 @@ public sealed class SceneRenderer : IDisposable
             list.Add((world, Tint(material.Color, renderer.Glow)));
         }
 
+        DrawShadows(camera);
+        lit.SetLights(lights);
+        instanced.SetLights(lights);
+
         foreach (var (key, entries) in groups)
         {
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
             var texture = key.Texture is { } t ? textures.Get(t) : null;
+            lit.SetShine(key.Shininess, key.Specular);
+            instanced.SetShine(key.Shininess, key.Specular);
             if (UseInstancing && entries.Count >= InstancingThreshold)
             {
                 // Grains come last, after everything they may hide behind.
@@ -232,6 +275,7 @@ public sealed class SceneRenderer : IDisposable
                 var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
                 lit.SetSurface(material.Lit, material.UseVertexColors && mesh.HasColors, texture, material.MainTextureOffset,
                     material.MainTextureScale, Colors.ToColor(material.Color));
+                lit.SetShine(material.Shininess, material.Lit ? material.Specular : 0);
                 draw.Draw(gpu, lit, world);
             }
             Rlgl.DrawRenderBatchActive();
@@ -298,5 +342,6 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         lit.Dispose();
         instanced.Dispose();
+        shadows.Dispose();
     }
 }

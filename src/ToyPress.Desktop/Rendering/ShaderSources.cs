@@ -1,6 +1,9 @@
 namespace ToyPress.Desktop.Rendering;
 
-/// <summary>GLSL of the scene shaders: Lambert with ambient, directional and spot lights, in engine world space.</summary>
+/// <summary>
+/// GLSL of the scene shaders, in engine world space: sky and ground ambient, directional and spot lights, a fill
+/// light, highlights, the key light's shadow map; and the shadow map's own depth-only pair.
+/// </summary>
 public static class ShaderSources
 {
     public const int MaxDirectionalLights = 4;
@@ -31,6 +34,13 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Where every instancing shader takes its instance matrix: raylib leaves the per-instance step set on the mesh's
+    /// vertex array for that location, so two shaders drawing the same mesh must agree on it, or the other shader
+    /// would read normals and texture coordinates once per instance.
+    /// </summary>
+    public const int InstanceTransformLocation = 10;
+
     // The bottom row of an affine instance matrix is free: it carries the instance's tint.
     public const string InstancedVertex = """
         #version 330
@@ -38,7 +48,7 @@ public static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -63,6 +73,9 @@ public static class ShaderSources
         }
         """;
 
+    // Light: a sky/ground ambient, the level's lights (the first directional one casts the shadow map's shadow and
+    // is the key light), a fill light from the other side, Blinn highlights with the material's shininess, then a
+    // shoulder that keeps bright colours from clipping (it scales the whole colour, so hues stay as they are).
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -72,12 +85,19 @@ public static class ShaderSources
         in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform int lit;
         uniform int useVertexColor;
         uniform int useTexture;
         uniform vec2 textureOffset;
         uniform vec2 textureScale;
-        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 fillDirection;
+        uniform vec3 fillColor;
+        uniform vec3 viewPosition;
+        uniform float shininess;
+        uniform float specular;
         uniform int directionalCount;
         uniform vec3 directionalDirection[4];
         uniform vec3 directionalColor[4];
@@ -88,7 +108,29 @@ public static class ShaderSources
         uniform float spotRange[4];
         uniform float spotCosOuter[4];
         uniform float spotCosInner[4];
+        uniform int shadowOn;
+        uniform mat4 lightViewProjection;
+        uniform float shadowTexel;
         out vec4 finalColor;
+
+        const vec2 disc[8] = vec2[](vec2(-0.613, 0.617), vec2(0.170, -0.040), vec2(-0.299, 0.791), vec2(0.645, 0.493),
+                                    vec2(-0.651, -0.717), vec2(0.421, 0.027), vec2(-0.817, -0.271), vec2(0.977, -0.108));
+
+        // 1 in the light, 0 in full shadow; a ring of taps softens the edge over a few texels.
+        float Shadow(vec3 n, vec3 toLight)
+        {
+            if (shadowOn == 0) return 1.0;
+            float facing = dot(n, toLight);
+            vec4 p = lightViewProjection * vec4(fragPosition + n * 0.03, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = mix(0.0035, 0.0012, clamp(facing, 0.0, 1.0));
+            float lightSum = 0.0;
+            for (int i = 0; i < 8; i++)
+                lightSum += c.z - bias <= texture(texture1, c.xy + disc[i] * shadowTexel * 2.5).r ? 1.0 : 0.0;
+            return lightSum / 8.0;
+        }
+
         void main()
         {
             vec4 base = colDiffuse * fragTint;
@@ -100,19 +142,73 @@ public static class ShaderSources
                 return;
             }
             vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 light = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            light += fillColor * max(dot(n, -fillDirection), 0.0);
+            vec3 shine = vec3(0.0);
+            float norm = (shininess + 8.0) / 24.0;
             for (int i = 0; i < directionalCount; i++)
-                light += directionalColor[i] * max(dot(n, -directionalDirection[i]), 0.0);
+            {
+                vec3 l = -directionalDirection[i];
+                float d = max(dot(n, l), 0.0);
+                float s = i == 0 ? Shadow(n, l) : 1.0;
+                light += directionalColor[i] * d * s;
+                vec3 h = normalize(l + v);
+                shine += directionalColor[i] * (specular * norm * pow(max(dot(n, h), 0.0), shininess) * s * (d > 0.0 ? 1.0 : 0.0));
+            }
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 toLight = spotPosition[i] - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 1e-5);
+                float dist = length(toLight);
+                vec3 l = toLight / max(dist, 1e-5);
                 float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDirection[i]));
-                float fall = clamp(1.0 - d / spotRange[i], 0.0, 1.0);
-                light += spotColor[i] * max(dot(n, l), 0.0) * cone * fall * fall;
+                float fall = clamp(1.0 - dist / spotRange[i], 0.0, 1.0);
+                float d = max(dot(n, l), 0.0);
+                light += spotColor[i] * d * cone * fall * fall;
+                vec3 h = normalize(l + v);
+                shine += spotColor[i] * (specular * norm * pow(max(dot(n, h), 0.0), shininess) * cone * fall * fall * (d > 0.0 ? 1.0 : 0.0));
             }
-            finalColor = vec4(base.rgb * light, base.a);
+            // Glossy surfaces mirror the sky where they are seen at a slant.
+            shine += skyColor * (specular * 0.6 * pow(1.0 - max(dot(n, v), 0.0), 4.0));
+            vec3 c = base.rgb * light + shine;
+            float top = max(max(c.r, c.g), c.b);
+            if (top > 0.8) c *= (0.8 + 0.2 * (1.0 - exp(-(top - 0.8) / 0.2))) / top;
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The instance's tint rides in the matrix's bottom row, as in the scene's instancing shader.
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 }

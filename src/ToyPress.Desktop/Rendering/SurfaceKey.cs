@@ -9,7 +9,7 @@ namespace ToyPress.Desktop.Rendering;
 /// <summary>
 /// What decides whether opaque renderers can share one instanced call: the mesh and every switch of
 /// the surface except the main colour, which each instance carries itself. Meshes and textures are
-/// compared by reference; settings that the mesh cannot show (a texture without UVs, vertex colours
+/// compared by reference; highlights count only on lit surfaces; settings that the mesh cannot show (a texture without UVs, vertex colours
 /// of a mesh without any) are left out so they do not split groups.
 /// </summary>
 public readonly struct SurfaceKey : IEquatable<SurfaceKey>
@@ -22,6 +22,8 @@ public readonly struct SurfaceKey : IEquatable<SurfaceKey>
         Texture = mesh.HasUv ? material.MainTexture : null;
         TextureOffset = Texture is null ? Vector2.Zero : material.MainTextureOffset;
         TextureScale = Texture is null ? Vector2.One : material.MainTextureScale;
+        Shininess = Lit ? material.Shininess : 0;
+        Specular = Lit ? material.Specular : 0;
     }
 
     public Mesh Mesh { get; }
@@ -36,13 +38,18 @@ public readonly struct SurfaceKey : IEquatable<SurfaceKey>
 
     public Vector2 TextureScale { get; }
 
+    public float Shininess { get; }
+
+    public float Specular { get; }
+
     public bool Equals(SurfaceKey other)
         => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Texture, other.Texture) && Lit == other.Lit
-           && VertexColors == other.VertexColors && TextureOffset == other.TextureOffset && TextureScale == other.TextureScale;
+           && VertexColors == other.VertexColors && TextureOffset == other.TextureOffset && TextureScale == other.TextureScale
+           && Shininess == other.Shininess && Specular == other.Specular;
 
     public override bool Equals(object? obj) => obj is SurfaceKey other && Equals(other);
 
     public override int GetHashCode()
         => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), Texture is null ? 0 : RuntimeHelpers.GetHashCode(Texture),
-            Lit, VertexColors, TextureOffset, TextureScale);
+            Lit, VertexColors, TextureOffset, TextureScale, Shininess);
 }

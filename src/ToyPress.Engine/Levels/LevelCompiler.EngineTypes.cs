@@ -85,7 +85,12 @@ internal sealed partial class LevelCompiler
             MainTextureScale = k.Get("textureScale", Vector2.One),
             Lit = k.Get("lit", true),
             UseVertexColors = k.Get("vertexColors", true),
+            Shininess = k.Get("shininess", Material.DefaultShininess),
+            Specular = k.Get("specular", Material.DefaultSpecular),
         };
+        if (!(m.Shininess >= 1 && m.Shininess <= Material.MaxShininess))
+            throw Fail(k.Path + ".shininess", $"must be from 1 to {Material.MaxShininess}, not {m.Shininess}");
+        if (!(m.Specular >= 0 && m.Specular <= 1)) throw Fail(k.Path + ".specular", $"must be from 0 to 1, not {m.Specular}");
         if (k.Has("colors"))
         {
             // Further named colour properties: { "_EmissionColor": [r, g, b, a] }.

@@ -38,6 +38,14 @@ public sealed class Material
     /// <summary>Multiplies the main colour by the mesh's vertex colours (when the mesh has them).</summary>
     public bool UseVertexColors { get; set; } = true;
 
+    public const float DefaultShininess = 24f, DefaultSpecular = 0.25f, MaxShininess = 512f;
+
+    /// <summary>How tight the highlights are: about 8 for wood or sand, 24 for plastic, 80 and more for glossy liquids.</summary>
+    public float Shininess { get; set; } = DefaultShininess;
+
+    /// <summary>How bright the highlights are, 0 (matte) to 1.</summary>
+    public float Specular { get; set; } = DefaultSpecular;
+
     public bool HasColor(string property)
     {
         ArgumentNullException.ThrowIfNull(property);

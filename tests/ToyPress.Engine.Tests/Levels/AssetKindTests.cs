@@ -17,7 +17,7 @@ public class AssetKindTests
       "assets": {
         "checks": { "kind": "texture", "pattern": "checker", "colorA": [1, 1, 1, 1], "colorB": [0, 0, 0, 1], "cells": 4 },
         "red": { "kind": "material", "color": [0.9, 0.2, 0.2, 1], "lit": false, "texture": "#checks",
-                 "textureOffset": [0.5, 0], "colors": { "_EmissionColor": [0, 1, 0, 1] } },
+                 "textureOffset": [0.5, 0], "colors": { "_EmissionColor": [0, 1, 0, 1] }, "shininess": 90, "specular": 0.7 },
         "cup": { "kind": "mesh", "primitive": "cylinder", "radius": 0.5, "height": 1, "segments": 12 },
         "star": { "kind": "mesh", "primitive": "prism", "starPoints": 5, "outerRadius": 2, "innerRadius": 1, "height": 0.5,
                   "color": [1, 1, 0, 1] },
@@ -43,6 +43,7 @@ public class AssetKindTests
         Assert.Equal(("red", new ColorRgba(0.9f, 0.2f, 0.2f, 1), false), (material.Name, material.Color, material.Lit));
         Assert.Equal(new ColorRgba(0, 1, 0, 1), material.GetColor("_EmissionColor"));
         Assert.Equal(new Vector2(0.5f, 0), material.MainTextureOffset);
+        Assert.Equal((90f, 0.7f), (material.Shininess, material.Specular));
         Assert.Equal((TextureKind.Checker, 4), (material.MainTexture!.Kind, material.MainTexture.Cells));
 
         var mesh = cup.GetComponent<MeshHolder>()!.SharedMesh!;
@@ -64,6 +65,9 @@ public class AssetKindTests
     [InlineData("""{ "assets": { "m": { "kind": "material", "color": "red" } } }""",
         "bad.json: assets.m.color: expected a colour [r, g, b, a], got \"red\"")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "texture": "#m" } } }""", "bad.json: assets.m: asset \"m\" refers to itself")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 0 } } }""", "bad.json: assets.m.shininess: must be from 1 to 512, not 0")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 1e39 } } }""", "bad.json: assets.m.shininess: must be from 1 to 512, not Infinity")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "specular": 1.5 } } }""", "bad.json: assets.m.specular: must be from 0 to 1, not 1.5")]
     [InlineData("""{ "assets": { "m": { "kind": "material" } }, "objects": [ { "components": [ { "type": "MeshHolder", "sharedMesh": "#m" } ] } ] }""",
         "bad.json: objects[0].components[0] (MeshHolder).sharedMesh: asset \"m\" is a Material, not an asset \"#name\" (Mesh)")]
     public void Bad_assets_are_refused(string json, string message)
