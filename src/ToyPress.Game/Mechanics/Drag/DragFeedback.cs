@@ -18,6 +18,7 @@ public sealed class DragFeedback : Component
     [LevelData] private float squash = 0.14f;
     [LevelData] private float liftHeight = 0.18f;
     [LevelData] private float glideTime = 0.3f;
+    [LevelData] private float liftTime = 0.16f;
     [LevelData] private float inviteDelay = 1.2f;
     [LevelData] private float invitePeriod = 2.4f;
     [LevelData] private float hopHeight = 0.16f;
@@ -109,10 +110,21 @@ public sealed class DragFeedback : Component
             c.IdleTime = 0;
         }
 
+        // Taken up from its place on the table, it rises to carrying height instead of popping there.
+        if (c.PickedUpAt is { } from && c.PickUpFramesLeft-- > 0)
+        {
+            var jump = from - c.Tool.Transform.Position;
+            if (jump.LengthSquared() > JumpLength * JumpLength)
+            {
+                StartGlide(c, jump, liftTime);
+                c.PickedUpAt = null;
+            }
+        }
+
         var glide = Vector3.Zero;
         if (c.GlideAge >= 0)
         {
-            float k = Math.Clamp(c.GlideAge / glideTime, 0, 1);
+            float k = Math.Clamp(c.GlideAge / c.GlideTime, 0, 1);
             float left = 1 - k;
             glide = c.GlideFrom * (left * left * left);
             c.GlideAge = k >= 1 ? -1 : c.GlideAge + dt;
@@ -129,15 +141,25 @@ public sealed class DragFeedback : Component
         {
             c.Held = true;
             c.EverTouched = true;
+            // The drag moves the body over the next frames; the jump shows then.
+            c.PickedUpAt = c.LastPosition;
+            c.PickUpFramesLeft = 4;
             return;
         }
         // Put down where it was not let go (sent home): it glides from where it was last seen.
+        c.PickedUpAt = null;
         var jump = c.LastPosition - c.Tool.Transform.Position;
-        if (jump.LengthSquared() > 0.3f * 0.3f && c.Tool.SceneObject.ActiveInHierarchy)
-        {
-            c.GlideFrom = jump;
-            c.GlideAge = 0;
-        }
+        if (jump.LengthSquared() > JumpLength * JumpLength && c.Tool.SceneObject.ActiveInHierarchy) StartGlide(c, jump, glideTime);
+    }
+
+    /// <summary>A move of a tool longer than this within a frame or two is a jump to be glided over.</summary>
+    private const float JumpLength = 0.3f;
+
+    private static void StartGlide(ToolCue c, Vector3 from, float time)
+    {
+        c.GlideFrom = from;
+        c.GlideAge = 0;
+        c.GlideTime = MathF.Max(time, 1e-3f);
     }
 
     // The tool under the finger as it lands, found as the drag movement will look for it.

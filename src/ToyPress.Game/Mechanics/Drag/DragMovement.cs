@@ -77,6 +77,10 @@ public sealed class DragMovement : Component
                     if (instrument is not null && instrument.IsAboveTarget) DoTapActions();
                     else ReturnToInitPoint();
                     break;
+                case ControlType.DragAndTap when isTapChecked && IsAwayFromTarget(selectedObject):
+                    // Nothing holds a tool let go away from the toy up in the air: it goes back to its place.
+                    ReturnToInitPoint();
+                    break;
             }
             DeselectObject(false);
         }
@@ -127,6 +131,10 @@ public sealed class DragMovement : Component
         float t = (target.Y - ray.Origin.Y) / ray.Direction.Y;
         return t > 0 ? ray.Origin + ray.Direction * t : target;
     }
+
+    // An instrument with a place to go back to, let go where it has nothing below it to work on.
+    private static bool IsAwayFromTarget(DragObject dragged)
+        => dragged.ReturnPoint.IsPresent() && dragged.GetComponent<DragInstrument>() is { IsAboveTarget: false };
 
     // A tool sliding in or out follows its slide; the finger takes it over once the slide has ended.
     private static bool IsSliding(DragObject dragged)

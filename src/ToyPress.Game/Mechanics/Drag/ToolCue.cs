@@ -44,6 +44,13 @@ public sealed class ToolCue
 
     public float GlideAge { get; set; } = -1;
 
+    public float GlideTime { get; set; }
+
+    /// <summary>Where it was when the finger took it, for a few frames: the lift to carrying height glides too.</summary>
+    public Vector3? PickedUpAt { get; set; }
+
+    public int PickUpFramesLeft { get; set; }
+
     /// <summary>Seconds the tool has stood idle and untouched in view (its invitation clock).</summary>
     public float IdleTime { get; set; }
 

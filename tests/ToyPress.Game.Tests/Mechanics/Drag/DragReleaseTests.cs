@@ -4,7 +4,7 @@ using ToyPress.Engine.Core;
 
 namespace ToyPress.Game.Tests.Mechanics.Drag;
 
-/// <summary>Releases of objects that go back unless their instrument is above a target, or that wait.</summary>
+/// <summary>Releases of objects that go back unless their instrument is above a target, or that wait; and tap tools let go away from the toy.</summary>
 public sealed class DragReleaseTests : IDisposable
 {
     private static readonly Vector3 ReturnAt = new(-4, 0.5f, -3);
@@ -170,5 +170,27 @@ public sealed class DragReleaseTests : IDisposable
         Assert.Equal(expected, f.Events);
         AssertNear(withReturnPoint ? ReturnAt : OverTable + new Vector3(0, 1, 0), a.Transform.Position);
         Assert.DoesNotContain("log: Tap Actions Started", f.Timeline);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void ATapToolLetGoAwayFromATargetGoesBackToItsPlaceAndOverOneStaysThere(bool overTarget, bool withReturnPoint)
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0), ControlType.DragAndTap,
+            returnPoint: withReturnPoint ? f.AddPoint("Return", ReturnAt) : null);
+        f.AddInstrument(a);
+        var to = overTarget ? OverTarget : OverTable;
+        f.Down(1, new Vector3(0, 1, 0));
+        f.Move(55, to);
+        f.Up(80, to);
+
+        f.RunTo(90);
+
+        // Put down either way, its tap actions untouched: only where it ends differs.
+        Assert.Equal(new[] { "dragged A: True", "dragged A: False" }, f.Timeline);
+        AssertNear(overTarget || !withReturnPoint ? to + new Vector3(0, 1, 0) : ReturnAt, a.Transform.Position);
+        Assert.True(a.rigidbody.IsKinematic);
     }
 }
