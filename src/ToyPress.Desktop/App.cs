@@ -32,10 +32,12 @@ public static class App
         Diagnostics.Listener = Console.Error.WriteLine;
         try
         {
-            if (options.BenchDraw is int count) return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa);
+            if (options.BenchDraw is int count)
+                return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa, shadows: !options.NoShadows);
             if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
-                return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level);
+                return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level, shadows: !options.NoShadows);
+            if (options.BenchReplay is { } recording) return Bench.DrawBenchmark.RunReplay(recording, msaa: !options.NoMsaa);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
                                                              && !options.Autoplay);

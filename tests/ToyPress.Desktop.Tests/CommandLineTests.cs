@@ -27,9 +27,13 @@ public sealed class CommandLineTests
         Assert.Equal(2, bot.AutoplayLevels);
         Assert.Null(bot.Frames);
 
+        var quiet = OptionParser.Parse(["--mute", "--no-shadows", "--no-msaa"]);
+        Assert.True(quiet.Mute && quiet.NoShadows && quiet.NoMsaa);
+        Assert.Equal("r.jsonl", OptionParser.Parse(["--bench-replay", "r.jsonl"]).BenchReplay);
+
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
-                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--bench-draw", "--autoplay",
-                     "--autoplay-levels", "--clumsy", "--autoplay-trace" })
+                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
+                     "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
 
@@ -50,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
     [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--headless", "--frames", "2")]
     [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--bench-grains", "10")]
+    [InlineData("--bench-replay needs a value", "--bench-replay")]
+    [InlineData("--bench-replay runs on its own", "--bench-replay", "r.jsonl", "--replay", "r.jsonl")]
+    [InlineData("--bench-draw, --bench-grains and --bench-replay cannot be used together", "--bench-draw", "5", "--bench-replay", "r.jsonl")]
     public void MistakesAreOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));

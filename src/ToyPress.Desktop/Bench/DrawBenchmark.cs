@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
@@ -44,13 +45,14 @@ public static class DrawBenchmark
         new(0.13f, 0.85f, 0.70f), new(0.13f, 0.40f, 0.85f), new(0.50f, 0.13f, 0.85f), new(0.85f, 0.13f, 0.60f),
     ];
 
-    public static int Run(int particles, int? frames, bool msaa = true)
+    public static int Run(int particles, int? frames, bool msaa = true, bool shadows = true)
     {
         if (!Open(msaa)) return 1;
         try
         {
             int measured = frames ?? DefaultFrames;
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer { UseShadows = shadows };
+            Console.WriteLine(shadows ? "with shadows" : "without shadows");
             var mesh = Primitives.Box(0.12f);
             var material = new Material("grain", new ColorRgba(1f, 0.6f, 0.2f));
             var (scene, moving, start, band) = BuildScene(particles, mesh, (_, r) => r.SharedMaterial = material);
@@ -68,13 +70,14 @@ public static class DrawBenchmark
         }
     }
 
-    public static int RunGrains(int grains, int? frames, bool msaa = true, int? level = null)
+    public static int RunGrains(int grains, int? frames, bool msaa = true, int? level = null, bool shadows = true)
     {
         if (!Open(msaa)) return 1;
         try
         {
             int measured = frames ?? DefaultFrames;
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer { UseShadows = shadows };
+            Console.WriteLine(shadows ? "with shadows" : "without shadows");
             var mesh = Primitives.Icosphere(GrainRadius);
             var shared = new Material[GrainColors.Length];
             for (int i = 0; i < shared.Length; i++) shared[i] = new Material("grain " + i, GrainColors[i]);
@@ -161,6 +164,58 @@ public static class DrawBenchmark
         }
         // They fall through the three units above the table, never into it.
         return (scene, moving, start, (spot.Y + 3.15f, 3f));
+    }
+
+    /// <summary>
+    /// Whole frames of a recording played in the window at its own frame times (1/60 s for hand-made ones): the
+    /// toy as a player sees it, every stage, with the key light's shadow map and without it; the same frames both
+    /// times, so the difference is the shadow pass and its lookups.
+    /// </summary>
+    public static int RunReplay(string file, bool msaa = true)
+    {
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--replay", file, "--frames", "1"]), interactive: false);
+        if (!Open(msaa)) return 1;
+        try
+        {
+            foreach (bool shadows in new[] { true, false })
+            {
+                using var renderer = new SceneRenderer { UseShadows = shadows };
+                using var session = GameSession.Create(plan, live: null, recordFile: null);
+                session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
+                int frames = session.ReplayLastFrame;
+                var times = new List<double>(frames);
+                var process = Process.GetCurrentProcess();
+                var cpuStart = TimeSpan.Zero;
+                for (int f = 0; f < frames; f++)
+                {
+                    if (f == GrainWarmupFrames)
+                    {
+                        process.Refresh();
+                        cpuStart = process.TotalProcessorTime;
+                    }
+                    var clock = Stopwatch.StartNew();
+                    GameWindow.SyncScreenSize();
+                    session.Frame(HeadlessRunner.FrameTime);
+                    Raylib.BeginDrawing();
+                    renderer.Draw(session.Scene);
+                    Raylib.EndDrawing();
+                    // The first frames pay for uploads and the JIT.
+                    if (f >= GrainWarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
+                }
+                process.Refresh();
+                // CPU time of all threads, the software rasteriser's included: steadier than wall time on a busy machine.
+                double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / times.Count;
+                times.Sort();
+                double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames"));
+            }
+            return 0;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
     }
 
     private static bool Open(bool msaa)

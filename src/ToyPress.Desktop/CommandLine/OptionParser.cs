@@ -29,19 +29,23 @@ public static class OptionParser
           --autoplay-trace       the bot writes each decision to stderr (info: bot @frame: ...)
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
+          --no-shadows           draw without the key light's shadow map (faster under software GL)
+          --mute                 play without sound
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
           --bench-grains N       time drawing N grains as impostors and as meshes, instanced and
                                  one draw each, and exit (with --level N: over that level)
           --bench-startup        time the start (or --level N) level's first frame in a fresh
                                  process, and the next level's, and exit
+          --bench-replay FILE    time whole frames of a recording played in the window, with
+                                 and without shadows, and exit
         """;
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false,
-            benchStartup = false;
+            benchStartup = false, noShadows = false, mute = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
-        string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null;
+        string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -105,6 +109,15 @@ public static class OptionParser
                 case "--bench-startup":
                     benchStartup = true;
                     break;
+                case "--bench-replay":
+                    benchReplay = Text(args, ref i);
+                    break;
+                case "--no-shadows":
+                    noShadows = true;
+                    break;
+                case "--mute":
+                    mute = true;
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -127,11 +140,13 @@ public static class OptionParser
             throw new UsageException("--record and --replay cannot be used together");
         if (headless && record is not null && !autoplay)
             throw new UsageException("--record reads the mouse; it cannot be used with --headless");
-        if (bench is not null && benchGrains is not null)
-            throw new UsageException("--bench-draw and --bench-grains cannot be used together");
-        if ((bench ?? benchGrains) is not null && (headless || screenshot is not null || record is not null || replay is not null || autoplay))
-            throw new UsageException((bench is not null ? "--bench-draw" : "--bench-grains") + " runs on its own");
-        if (benchStartup && ((bench ?? benchGrains) is not null || headless || screenshot is not null || record is not null
+        int benchmarks = (bench is null ? 0 : 1) + (benchGrains is null ? 0 : 1) + (benchReplay is null ? 0 : 1);
+        if (benchmarks > 1)
+            throw new UsageException("--bench-draw, --bench-grains and --bench-replay cannot be used together");
+        if (benchmarks == 1 && (headless || screenshot is not null || record is not null || replay is not null || autoplay))
+            throw new UsageException((bench is not null ? "--bench-draw" : benchGrains is not null ? "--bench-grains" : "--bench-replay")
+                                     + " runs on its own");
+        if (benchStartup && (benchmarks > 0 || headless || screenshot is not null || record is not null
                              || replay is not null || levelFile is not null || autoplay))
             throw new UsageException("--bench-startup runs on its own (with --level N at most)");
 
@@ -152,9 +167,12 @@ public static class OptionParser
             Clumsy = clumsy,
             AutoplayTrace = trace,
             NoMsaa = noMsaa,
+            NoShadows = noShadows,
+            Mute = mute,
             BenchDraw = bench,
             BenchGrains = benchGrains,
             BenchStartup = benchStartup,
+            BenchReplay = benchReplay,
         };
     }
 

@@ -40,6 +40,15 @@ public sealed class ProgramOptions
     /// <summary>Without multisampling: much cheaper under software GL.</summary>
     public bool NoMsaa { get; init; }
 
+    /// <summary>Without the key light's shadow map.</summary>
+    public bool NoShadows { get; init; }
+
+    /// <summary>No sound, and no audio device opened.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Recording whose frames the replay benchmark times; null when not benchmarking.</summary>
+    public string? BenchReplay { get; init; }
+
     /// <summary>Particle count of the draw benchmark; null when not benchmarking.</summary>
     public int? BenchDraw { get; init; }
 

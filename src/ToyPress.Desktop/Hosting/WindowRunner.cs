@@ -25,7 +25,7 @@ public static class WindowRunner
         if (!options.NoMsaa) SoftwareGl.LeaveMultisamplingToGpus();
         try
         {
-            using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw };
+            using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw, UseShadows = !options.NoShadows };
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay);
             using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();

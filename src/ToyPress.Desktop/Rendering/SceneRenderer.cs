@@ -165,7 +165,9 @@ public sealed class SceneRenderer : IDisposable
         lights.FillColor = lights.Sky * FillShare;
     }
 
-    // The key light's shadow over the table where the camera looks, from every opaque renderer.
+    // The key light's shadow over the table where the camera looks, from the opaque renderers drawn one by one:
+    // instanced crowds (grains, pressed beads) only receive it; casting, they would cost a second pass over
+    // their triangles for shadows a few pixels wide (measured: see docs/program.md).
     private void DrawShadows(Camera camera)
     {
         if (!UseShadows || lights.Directional.Count == 0) return;
@@ -178,10 +180,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
-            if (UseInstancing && entries.Count >= InstancingThreshold)
-                shadows.DrawInstanced(gpu, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
-            else
-                foreach (var e in entries) shadows.Draw(gpu, e.World);
+            if (UseInstancing && entries.Count >= InstancingThreshold) continue;
+            foreach (var e in entries) shadows.Draw(gpu, e.World);
         }
         shadows.End();
         lights.Shadow = shadows;

@@ -116,21 +116,20 @@ public static class ShaderSources
         const vec2 disc[8] = vec2[](vec2(-0.613, 0.617), vec2(0.170, -0.040), vec2(-0.299, 0.791), vec2(0.645, 0.493),
                                     vec2(-0.651, -0.717), vec2(0.421, 0.027), vec2(-0.817, -0.271), vec2(0.977, -0.108));
 
-        // 1 in the light, 0 in full shadow; a ring of taps softens the edge over a few texels.
-        float Shadow(vec3 n, vec3 toLight)
+        // 1 in the light, 0 in full shadow: eight taps spread over a few texels soften the edge.
+        float Shadow(vec3 n, float facing)
         {
-            if (shadowOn == 0) return 1.0;
-            float facing = dot(n, toLight);
             vec4 p = lightViewProjection * vec4(fragPosition + n * 0.03, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = mix(0.0035, 0.0012, clamp(facing, 0.0, 1.0));
-            float lightSum = 0.0;
-            for (int i = 0; i < 8; i++)
-                lightSum += c.z - bias <= texture(texture1, c.xy + disc[i] * shadowTexel * 2.5).r ? 1.0 : 0.0;
-            return lightSum / 8.0;
+            float z = c.z - mix(0.0035, 0.0012, clamp(facing, 0.0, 1.0));
+            vec2 spread = vec2(shadowTexel * 2.5);
+            float lit = 0.0;
+            for (int i = 0; i < 8; i++) lit += z <= texture(texture1, c.xy + disc[i] * spread).r ? 0.125 : 0.0;
+            bool outside = c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0;
+            return outside ? 1.0 : lit;
         }
 
+        // Software GL shades every pixel on the CPU: matte surfaces (specular 0) skip all view-dependent work.
         void main()
         {
             vec4 base = colDiffuse * fragTint;
@@ -142,37 +141,50 @@ public static class ShaderSources
                 return;
             }
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
-            vec3 light = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
-            light += fillColor * max(dot(n, -fillDirection), 0.0);
+            vec3 light = mix(groundColor, skyColor, 0.5 + 0.5 * n.y) + fillColor * max(dot(n, -fillDirection), 0.0);
             vec3 shine = vec3(0.0);
-            float norm = (shininess + 8.0) / 24.0;
+            bool glossy = specular > 0.0;
+            vec3 v = glossy ? normalize(viewPosition - fragPosition) : n;
+            float norm = specular * (shininess + 8.0) / 24.0;
+            // Outside the per-light loop, behind a test of a uniform only: software GL then skips it outright.
+            float keyShadow = 1.0;
+            if (shadowOn == 1 && directionalCount > 0) keyShadow = Shadow(n, dot(n, -directionalDirection[0]));
             for (int i = 0; i < directionalCount; i++)
             {
                 vec3 l = -directionalDirection[i];
-                float d = max(dot(n, l), 0.0);
-                float s = i == 0 ? Shadow(n, l) : 1.0;
-                light += directionalColor[i] * d * s;
-                vec3 h = normalize(l + v);
-                shine += directionalColor[i] * (specular * norm * pow(max(dot(n, h), 0.0), shininess) * s * (d > 0.0 ? 1.0 : 0.0));
+                float d = dot(n, l);
+                if (d <= 0.0) continue;
+                float s = i == 0 ? keyShadow : 1.0;
+                light += directionalColor[i] * (d * s);
+                if (glossy) shine += directionalColor[i] * (norm * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * s);
             }
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 toLight = spotPosition[i] - fragPosition;
                 float dist = length(toLight);
                 vec3 l = toLight / max(dist, 1e-5);
+                float d = dot(n, l);
+                if (d <= 0.0) continue;
                 float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDirection[i]));
                 float fall = clamp(1.0 - dist / spotRange[i], 0.0, 1.0);
-                float d = max(dot(n, l), 0.0);
-                light += spotColor[i] * d * cone * fall * fall;
-                vec3 h = normalize(l + v);
-                shine += spotColor[i] * (specular * norm * pow(max(dot(n, h), 0.0), shininess) * cone * fall * fall * (d > 0.0 ? 1.0 : 0.0));
+                float reach = cone * fall * fall;
+                light += spotColor[i] * (d * reach);
+                if (glossy) shine += spotColor[i] * (norm * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * reach);
             }
-            // Glossy surfaces mirror the sky where they are seen at a slant.
-            shine += skyColor * (specular * 0.6 * pow(1.0 - max(dot(n, v), 0.0), 4.0));
+            if (glossy)
+            {
+                // Glossy surfaces mirror the sky where they are seen at a slant.
+                float f = 1.0 - max(dot(n, v), 0.0);
+                f *= f;
+                shine += skyColor * (specular * 0.6 * f * f);
+            }
             vec3 c = base.rgb * light + shine;
             float top = max(max(c.r, c.g), c.b);
-            if (top > 0.8) c *= (0.8 + 0.2 * (1.0 - exp(-(top - 0.8) / 0.2))) / top;
+            if (top > 0.8)
+            {
+                float over = top - 0.8;
+                c *= (0.8 + 0.2 * over / (over + 0.2)) / top;
+            }
             finalColor = vec4(c, base.a);
         }
         """;
