@@ -144,4 +144,38 @@ public sealed class ProgramTests
         Assert.Equal(1, p.ExitCode);
         Assert.Equal("no display: set DISPLAY or run under xvfb-run", err.Trim());
     }
+
+    /// <summary>
+    /// The window played for a moment as its own process (the audio libraries write to the process's stderr, not
+    /// to .NET's): without an audio device one info line says so and nothing else is said of sound; muted, not even that.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SoundIsSilentWithOneLineWithoutAnAudioDeviceAndWithoutAnyWhenMuted(bool mute)
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-sound-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ToyPress.dll"), "--frames", "20", "--data-dir", data })
+            start.ArgumentList.Add(a);
+        if (mute) start.ArgumentList.Add("--mute");
+        using var process = Process.Start(start)!;
+        var stdoutTask = process.StandardOutput.ReadToEndAsync();
+        string stderr = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the window did not close by itself");
+        _ = stdoutTask.Result;
+        Directory.Delete(data, recursive: true);
+
+        Assert.Equal(0, process.ExitCode);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var aboutSound = lines.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)
+                                          || l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (mute) Assert.Empty(aboutSound);
+        else Assert.True(aboutSound.Count == 0 || aboutSound.SequenceEqual(["info: " + Audio.SpeakerSink.NoDeviceMessage]),
+            "about sound: " + string.Join(" | ", aboutSound));
+    }
 }

@@ -1,8 +1,10 @@
 using Raylib_cs;
+using ToyPress.Desktop.Audio;
 using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Input;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
+using EngineSound = ToyPress.Engine.Services.Sound;
 
 namespace ToyPress.Desktop.Hosting;
 
@@ -26,6 +28,9 @@ public static class WindowRunner
         try
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw, UseShadows = !options.NoShadows };
+            // Pictures are made in silence; a played window plays its sounds when it can.
+            using var speakers = screenshot ? null : SpeakerSink.TryOpen(options.Mute);
+            EngineSound.Sink = speakers;
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay);
             using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
@@ -53,6 +58,7 @@ public static class WindowRunner
         }
         finally
         {
+            EngineSound.Sink = null;
             GameWindow.Close();
         }
     }

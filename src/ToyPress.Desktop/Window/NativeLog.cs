@@ -13,6 +13,9 @@ public static unsafe partial class NativeLog
     private static readonly List<string> recent = new();
     private static bool installed;
 
+    /// <summary>While set, warnings are kept but not printed (a missing audio device is one line of our own).</summary>
+    public static bool Quiet { get; set; }
+
     /// <summary>Messages since the last <see cref="TakeRecent"/>, so a failed shader can say why.</summary>
     public static List<string> TakeRecent()
     {
@@ -41,7 +44,7 @@ public static unsafe partial class NativeLog
             if (recent.Count > 200) recent.RemoveAt(0);
             recent.Add(message);
         }
-        if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine("raylib: " + message);
+        if (level >= (int)TraceLogLevel.Warning && !Quiet) Console.Error.WriteLine("raylib: " + message);
         if (message.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
             || message.Contains("Failed to initialize Graphic Device", StringComparison.Ordinal))
         {

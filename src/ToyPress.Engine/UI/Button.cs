@@ -34,8 +34,15 @@ public sealed class Button : Component
     /// <summary>The colour to draw with: pressed or normal.</summary>
     public ColorRgba CurrentColor => IsPressed ? pressedColor : color;
 
+    /// <summary>Raised for every click of any button, before its handlers: for what answers every button alike (a sound).</summary>
+    public static event Action<Button>? AnyClicked;
+
     /// <summary>Calls the click handlers, whatever the button's state (a scripted click).</summary>
-    public void Click() => OnClick.Invoke();
+    public void Click()
+    {
+        AnyClicked?.Invoke(this);
+        OnClick.Invoke();
+    }
 
     protected internal override void OnDisable() => IsPressed = false;
 }

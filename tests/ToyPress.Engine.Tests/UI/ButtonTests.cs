@@ -65,6 +65,26 @@ public sealed class ButtonTests : IDisposable
         Assert.Single(clicks);
     }
 
+    [Fact]
+    public void Every_click_of_any_button_is_announced_once_before_its_handlers_run()
+    {
+        var ok = MakeButton("ok", 540, 1500);
+        var other = MakeButton("other", 300, 300);
+        void Announced(Button b) => clicks.Add("any " + b.SceneObject.Name);
+        Button.AnyClicked += Announced;
+        try
+        {
+            pointer.Down(2, 270, 750).Up(4, 270, 750);
+            Frames(5);
+            other.Click();
+        }
+        finally
+        {
+            Button.AnyClicked -= Announced;
+        }
+        Assert.Equal(new[] { "any ok", "ok@4", "any other", "other@5" }, clicks);
+    }
+
     [Theory]
     [InlineData(270f, 750f, 400f, 750f)] // pressed inside, released outside
     [InlineData(400f, 750f, 270f, 750f)] // pressed outside, released inside

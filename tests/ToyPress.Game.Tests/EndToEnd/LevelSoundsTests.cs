@@ -1,0 +1,82 @@
+using Game;
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Services;
+
+namespace ToyPress.Game.Tests.EndToEnd;
+
+/// <summary>Each toy played from its replay is heard: every kind of moment has its cue, when it happens.</summary>
+public sealed class LevelSoundsTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-sound-").FullName;
+    private readonly RecordingSoundSink sink = new();
+
+    public LevelSoundsTests()
+    {
+        Scene.Current?.Clear();
+        Sound.Sink = sink;
+    }
+
+    public void Dispose()
+    {
+        Sound.Sink = null;
+        Scene.Current?.Clear();
+        Analytics.Sink = null;
+        SettingsStore.Current = SettingsStore.InMemory();
+        Pointer.Source = null;
+        Pointer.Reset();
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>Replay, the cue of its container (a pour or a fragment's pop), and the presses it makes.</summary>
+    public static TheoryData<string, string, int> Toys() => new()
+    {
+        { "00-pudding.replay.jsonl", LevelSounds.Pour, 5 },
+        { "01-waffle.replay.jsonl", LevelSounds.Pour, 7 },
+        { "02-soap.replay.jsonl", LevelSounds.Pop, 4 },
+        { "03-sand.replay.jsonl", LevelSounds.Pour, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toys))]
+    public void Picking_up_pouring_pressing_finishing_and_the_end_panel_are_heard_in_that_order(string replay, string fill, int presses)
+    {
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", ReplayPath(replay), "--data-dir", dataDir]), interactive: false);
+        Screen.Width = plan.Width;
+        Screen.Height = plan.Height;
+        using (var session = GameSession.Create(plan, live: null, recordFile: null))
+        {
+            int frames = session.ReplayLastFrame + HeadlessRunner.ReplayTailFrames;
+            for (int i = 0; i < frames; i++) session.Frame(HeadlessRunner.FrameTime);
+        }
+        var cues = sink.Played.Select(p => p.Cue).ToList();
+
+        // A tool is picked up before anything is poured, and every pick-up ends in a put-down.
+        Assert.Equal(LevelSounds.PickUp, cues[0]);
+        Assert.Equal(cues.Count(c => c == LevelSounds.PickUp), cues.Count(c => c == LevelSounds.PutDown));
+        Assert.Contains(fill, cues);
+        // The press stage starts with the finish button and the tools sliding; each press lands once.
+        int firstFinish = cues.IndexOf(LevelSounds.Finish);
+        Assert.True(firstFinish > cues.IndexOf(fill), "the finish button before any filling");
+        Assert.Equal(LevelSounds.Slide, cues[firstFinish + 1]);
+        Assert.True(cues.Count(c => c == LevelSounds.Press) >= presses, $"{cues.Count(c => c == LevelSounds.Press)} presses heard");
+        Assert.True(cues.IndexOf(LevelSounds.Press) > firstFinish, "a press before the press stage");
+        // The second finish starts the show; the end panel's next-toy button is the last click.
+        Assert.Equal(2, cues.Count(c => c == LevelSounds.Finish));
+        Assert.Single(cues, LevelSounds.Show);
+        Assert.Equal(LevelSounds.Finish, cues[cues.IndexOf(LevelSounds.Show) - 1]);
+        Assert.Equal(LevelSounds.Click, cues[^1]);
+    }
+
+    private static string ReplayPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
+                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", name);
+        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
+    }
+}
