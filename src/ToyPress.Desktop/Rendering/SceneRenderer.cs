@@ -42,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshDraw draw = new();
     private readonly LightSetup lights = new();
     private readonly ShadowMap shadows = new();
+    private readonly LevelFade levelFade = new();
     private readonly Dictionary<SurfaceKey, List<(Matrix4x4 World, Vector3 Tint)>> groups = new();
     private readonly List<List<(Matrix4x4 World, Vector3 Tint)>> freeLists = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
@@ -126,6 +127,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             faults.Failed("the UI", scene, e);
         }
+        levelFade.AfterFrame(scene);
         meshes.EndFrame();
         LastDrawCalls = draw.DrawCalls + grains.DrawCalls;
     }
@@ -135,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Clear();
         textures.Clear();
+        ui.LevelReplaced();
     }
 
     private void CollectLights(Scene scene, Camera camera, ColorRgba top, ColorRgba bottom)
@@ -343,5 +346,6 @@ public sealed class SceneRenderer : IDisposable
         lit.Dispose();
         instanced.Dispose();
         shadows.Dispose();
+        levelFade.Dispose();
     }
 }

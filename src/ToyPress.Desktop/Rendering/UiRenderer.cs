@@ -10,20 +10,27 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI of active objects over the scene, in hierarchy order (parents under children), on the
-/// 1080×1920 reference canvas letterboxed into the window.
+/// 1080×1920 reference canvas letterboxed into the window; controls fade in and out as they are shown and hidden.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly TextureCache textures;
     private readonly Stack<Engine.Core.Transform> walk = new();
+    private readonly UiFader fader = new();
+    private float opacity = 1, pop = 1;
 
     public UiRenderer(TextureCache textures) => this.textures = textures;
 
     public string? FontPath => fonts.Path;
 
+    /// <summary>A new level: its controls are there at once, the old level's leave with it.</summary>
+    public void LevelReplaced() => fader.Reset();
+
     public void Draw(Scene scene)
     {
+        float dt = Time.DeltaTime;
+        fader.BeginFrame();
         // The scene's own walk allocates an iterator and a stack, and it visits every grain each frame:
         // the same depth-first walk with a kept stack, components by index.
         var roots = scene.Roots;
@@ -34,44 +41,75 @@ public sealed class UiRenderer : IDisposable
             var t = walk.Pop();
             var o = t.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int i = 0; i < components.Count; i++)
+            if (HasUi(o))
             {
-                var c = components[i];
-                if (!c.IsActiveAndEnabled) continue;
-                switch (c)
-                {
-                    case EngineImage image:
-                        DrawImage(image);
-                        break;
-                    case Button button:
-                        DrawButton(button);
-                        break;
-                    case Slider slider:
-                        DrawSlider(slider);
-                        break;
-                    case Label label:
-                        DrawLabel(label);
-                        break;
-                }
+                opacity = fader.Shown(o, dt);
+                pop = fader.ScaleOf(o);
+                DrawObject(o);
             }
             var children = t.Children;
             for (int i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
         }
+        // Hidden this frame or a little before: still on the screen while they fade away.
+        foreach (var o in fader.Leaving(dt))
+        {
+            opacity = fader.AlphaOf(o);
+            pop = fader.ScaleOf(o);
+            DrawObject(o);
+        }
+        opacity = pop = 1;
     }
 
-    private static Rectangle ScreenRect(SceneObject o)
+    private static bool HasUi(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is EngineImage or Button or Slider or Label) return true;
+        return false;
+    }
+
+    // Enabled components only; whether the object is active is the walk's (and the fade's) business.
+    private void DrawObject(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case EngineImage image:
+                    DrawImage(image);
+                    break;
+                case Button button:
+                    DrawButton(button);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider);
+                    break;
+                case Label label:
+                    DrawLabel(label);
+                    break;
+            }
+        }
+    }
+
+    // Where the object is drawn, grown or shrunk about its centre while it comes or goes.
+    private Rectangle ScreenRect(SceneObject o)
     {
         var r = UiLayout.ReferenceToScreen(UiRect.RectOf(o));
-        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float w = r.Width * pop, h = r.Height * pop;
+        return new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
 
-    private static float TextScale(SceneObject o)
+    private float TextScale(SceneObject o)
     {
         var rect = o.GetComponent<UiRect>() ?? o.GetComponentInParent<UiRect>();
         var k = rect?.DrawnScale ?? Vector2.One;
-        return UiLayout.Scale * MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y));
+        return UiLayout.Scale * MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y)) * pop;
     }
+
+    private Color Faded(ColorRgba c) => Colors.ToColor(new ColorRgba(c.R, c.G, c.B, c.A * opacity));
 
     private void DrawImage(EngineImage image)
     {
@@ -106,7 +144,7 @@ public sealed class UiRenderer : IDisposable
     {
         var rect = ScreenRect(slider.SceneObject);
         float roundness = 1f;
-        Raylib.DrawRectangleRounded(rect, roundness, 16, Colors.ToColor(slider.backgroundColor));
+        Raylib.DrawRectangleRounded(rect, roundness, 16, Faded(slider.backgroundColor));
         float t = slider.NormalizedValue;
         if (t > 0)
         {
@@ -115,11 +153,11 @@ public sealed class UiRenderer : IDisposable
             {
                 // Too short for round ends: a shrinking dot instead of a squashed pill.
                 fill = new Rectangle(rect.X, rect.Y, rect.Width * t, rect.Height);
-                Raylib.DrawRectangleRec(fill, Colors.ToColor(slider.fillColor));
+                Raylib.DrawRectangleRec(fill, Faded(slider.fillColor));
             }
             else
             {
-                Raylib.DrawRectangleRounded(fill, roundness, 16, Colors.ToColor(slider.fillColor));
+                Raylib.DrawRectangleRounded(fill, roundness, 16, Faded(slider.fillColor));
             }
         }
         if (slider.showValue)
@@ -138,7 +176,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawShape(Rectangle rect, Sprite? sprite, ColorRgba color, SpriteShape fallback)
     {
-        var c = Colors.ToColor(color);
+        var c = Faded(color);
         if (c.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         var shape = sprite?.Shape ?? fallback;
         switch (shape)
@@ -203,7 +241,7 @@ public sealed class UiRenderer : IDisposable
             _ => rect.X + (rect.Width - measured.X) / 2,
         };
         float y = rect.Y + (rect.Height - measured.Y) / 2;
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Colors.ToColor(color));
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Faded(color));
     }
 
     public void Dispose() => fonts.Dispose();

@@ -35,6 +35,9 @@ public sealed class LevelLoader
 
     public LoadedLevel? Current { get; private set; }
 
+    /// <summary>A level was asked for and replaces the current one at the start of the next frame.</summary>
+    public bool IsLoadPending => pending is not null;
+
     /// <summary>Raised right after a level was built and its components awoke.</summary>
     public event Action<LoadedLevel>? Loaded;
 

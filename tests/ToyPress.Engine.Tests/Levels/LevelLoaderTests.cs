@@ -29,9 +29,12 @@ public sealed class LevelLoaderTests : IDisposable
     public void A_level_is_built_at_the_next_frame_start_then_awakes_in_file_order()
     {
         var loader = new LevelLoader(scene);
+        Assert.False(loader.IsLoadPending);
         loader.LoadFromString(Logs("a", "b"), "one.json");
         Assert.Empty(LifeLog.Log);
+        Assert.True(loader.IsLoadPending);
         scene.Frame(1f / 60);
+        Assert.False(loader.IsLoadPending);
         // Every component exists and is filled before the first Awake: "a" already sees "last".
         Assert.Equal(new[]
         {
