@@ -319,7 +319,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>How far a full glow takes a colour towards white.</summary>
-    public const float GlowStrength = 0.4f;
+    public const float GlowStrength = 0.25f;
 
     private static void DrawDebugLines()
     {

@@ -48,6 +48,9 @@ public sealed class ParticleEffect : Component
     [LevelData, LevelRange(0, 180)] public float coneAngle = 25f;
     /// <summary>Particles appear within this distance of the effect's position.</summary>
     [LevelData, LevelRange(0, LevelRangeAttribute.World)] public float radius;
+    /// <summary>Particles appear on the circle of <see cref="radius"/> round the up axis, each flying outwards from
+    /// its place on it (a splash round the edge of a press), instead of anywhere within the radius.</summary>
+    [LevelData] public bool ring;
     [LevelData, LevelRange(0, MaxParticles)] public int maxParticles = 1000;
     /// <summary>The shape the host draws per particle; none = its default small ball.</summary>
     [LevelData] public Mesh? mesh;
@@ -223,7 +226,8 @@ public sealed class ParticleEffect : Component
         float phi = GameRandom.Range(0f, MathF.Tau);
         var dir = Vector3.Transform(new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
         float speed = startSpeed * (1 + GameRandom.Range(-speedVariation, speedVariation));
-        var offset = radius > 0 ? RandomInBall() * radius : Vector3.Zero;
+        var offset = ring ? Vector3.Transform(new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi)) * radius, rotation)
+            : radius > 0 ? RandomInBall() * radius : Vector3.Zero;
         return new Particle
         {
             Position = origin + offset,

@@ -130,6 +130,34 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void On_a_ring_particles_start_on_the_circle_and_fly_outwards_from_their_place_on_it()
+    {
+        var fx = Effect(f =>
+        {
+            f.playOnAwake = false;
+            f.burstCount = 40;
+            f.rate = 0;
+            f.coneAngle = 80;
+            f.startSpeed = 3;
+            f.radius = 1.2f;
+            f.ring = true;
+        });
+        fx.Transform.Position = new Vector3(2, 1, 0);
+        fx.Play();
+        Assert.Equal(40, fx.ParticleCount);
+        foreach (var p in fx.Particles)
+        {
+            var from = p.Position - new Vector3(2, 1, 0);
+            Assert.Equal(0, from.Y, 4);
+            Assert.Equal(1.2f, from.Length(), 3);
+            // Away from the middle, and never downwards.
+            var flat = Vector2.Normalize(new Vector2(p.Velocity.X, p.Velocity.Z));
+            Assert.True(Vector2.Dot(flat, Vector2.Normalize(new Vector2(from.X, from.Z))) > 0.999f, $"{p.Velocity} from {from}");
+            Assert.True(p.Velocity.Y >= 0);
+        }
+    }
+
+    [Fact]
     public void Changing_the_duration_and_playing_again_restarts_the_cycle()
     {
         var fx = Effect(f =>
