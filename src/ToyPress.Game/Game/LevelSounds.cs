@@ -1,5 +1,7 @@
 using Mechanics.Drag;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Rendering;
 using ToyPress.Engine.Services;
 using ToyPress.Engine.UI;
 using UI.GamePlay;
@@ -19,12 +21,12 @@ public sealed class LevelSounds : Component
     private const float PressGap = 0.15f;
 
     private readonly HashSet<DragObject> carried = new();
+    private readonly HashSet<DragObject> heard = new();
     private float lastPress = float.NegativeInfinity;
 
     protected override void Start()
     {
-        foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true))
-            tool.OnDragedByPlayer += (sender, dragged) => Dragged((DragObject)sender!, dragged);
+        foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true)) Listen(tool);
         foreach (var movement in Scene.FindObjectsOfType<DragMovement>(includeInactive: true))
             movement.OnDragObjectActionsPerformed += (_, tool) => Used(tool);
         foreach (var press in Scene.FindObjectsOfType<MoveDragObjectTapAction>(includeInactive: true))
@@ -37,7 +39,19 @@ public sealed class LevelSounds : Component
         Button.AnyClicked += Clicked;
     }
 
+    // A tool made after the level started (a picked material's container) is heard from its first touch on.
+    protected override void Update()
+    {
+        if (Pointer.GoesDown && ToolUnderFinger.Find(Camera.Main) is { } tool) Listen(tool);
+    }
+
     protected override void OnDestroy() => Button.AnyClicked -= Clicked;
+
+    private void Listen(DragObject tool)
+    {
+        heard.RemoveWhere(t => t.IsDestroyed);
+        if (heard.Add(tool)) tool.OnDragedByPlayer += (sender, dragged) => Dragged((DragObject)sender!, dragged);
+    }
 
     private void Dragged(DragObject tool, bool dragged)
     {

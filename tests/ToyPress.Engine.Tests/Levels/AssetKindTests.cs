@@ -66,7 +66,7 @@ public class AssetKindTests
         "bad.json: assets.m.color: expected a colour [r, g, b, a], got \"red\"")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "texture": "#m" } } }""", "bad.json: assets.m: asset \"m\" refers to itself")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 0 } } }""", "bad.json: assets.m.shininess: must be from 1 to 512, not 0")]
-    [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 1e39 } } }""", "bad.json: assets.m.shininess: must be from 1 to 512, not Infinity")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 1e39 } } }""", "bad.json: assets.m.shininess: Infinity is out of range (expected a number from -10000 to 10000)")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "specular": 1.5 } } }""", "bad.json: assets.m.specular: must be from 0 to 1, not 1.5")]
     [InlineData("""{ "assets": { "m": { "kind": "material" } }, "objects": [ { "components": [ { "type": "MeshHolder", "sharedMesh": "#m" } ] } ] }""",
         "bad.json: objects[0].components[0] (MeshHolder).sharedMesh: asset \"m\" is a Material, not an asset \"#name\" (Mesh)")]

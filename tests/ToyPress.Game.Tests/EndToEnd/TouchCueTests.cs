@@ -39,6 +39,7 @@ public sealed class TouchCueTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     public void Every_tool_of_the_toy_answers_a_touch_in_the_frame_the_finger_lands(int level)
     {
         var mouse = new ScriptedPointer();

@@ -2,7 +2,6 @@ using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Levels;
-using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
 
 namespace Mechanics.Drag;
@@ -32,13 +31,15 @@ public sealed class DragFeedback : Component
     protected override void Start()
     {
         mainCamera = Camera.Main;
-        foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true))
-        {
-            // Draggables with nothing to draw (the final press's point) need no cue.
-            var cue = new ToolCue(tool);
-            cues.Add(cue);
-            tool.OnDragedByPlayer += (_, dragged) => OnDragged(cue, dragged);
-        }
+        foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true)) Add(tool);
+    }
+
+    private ToolCue Add(DragObject tool)
+    {
+        var cue = new ToolCue(tool);
+        cues.Add(cue);
+        tool.OnDragedByPlayer += (_, dragged) => OnDragged(cue, dragged);
+        return cue;
     }
 
     protected override void Update()
@@ -162,15 +163,15 @@ public sealed class DragFeedback : Component
         c.GlideTime = MathF.Max(time, 1e-3f);
     }
 
-    // The tool under the finger as it lands, found as the drag movement will look for it.
+    // The tool under the finger as it lands; one made after the level started (a picked material's container) gets
+    // its cue now.
     private ToolCue? Touched()
     {
         if (!mainCamera.IsPresent()) mainCamera = Camera.Main;
-        if (!mainCamera.IsPresent()) return null;
-        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit) || !hit.Collider.CompareTag("DragObject")) return null;
-        var tool = hit.Collider.SceneObject.GetComponentInParent<DragObject>();
-        return tool is null ? null : CueOf(tool);
+        var tool = ToolUnderFinger.Find(mainCamera);
+        if (tool is null) return null;
+        cues.RemoveAll(c => c.Tool.IsDestroyed);
+        return CueOf(tool) ?? Add(tool);
     }
 
     // Eases towards the target and lands on it exactly, so a settled tool is drawn plain again.
