@@ -168,9 +168,9 @@ public sealed class SceneRenderer : IDisposable
         lights.FillColor = lights.Sky * FillShare;
     }
 
-    // The key light's shadow over the table where the camera looks, from the opaque renderers drawn one by one:
-    // instanced crowds (grains, pressed beads) only receive it; casting, they would cost a second pass over
-    // their triangles for shadows a few pixels wide (measured: see docs/program.md).
+    // The key light's shadow over the table where the camera looks, from the opaque renderers that are not in a
+    // crowd: crowds of alike renderers (grains, pressed beads; drawn instanced or not) only receive it; casting,
+    // they would cost a second pass over their triangles for shadows a few pixels wide (see docs/program.md).
     private void DrawShadows(Camera camera)
     {
         if (!UseShadows || lights.Directional.Count == 0) return;
@@ -183,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
-            if (UseInstancing && entries.Count >= InstancingThreshold) continue;
+            if (entries.Count >= InstancingThreshold) continue;
             foreach (var e in entries) shadows.Draw(gpu, e.World);
         }
         shadows.End();

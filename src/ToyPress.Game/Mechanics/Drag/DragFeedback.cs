@@ -14,13 +14,13 @@ namespace Mechanics.Drag;
 /// </summary>
 public sealed class DragFeedback : Component
 {
-    [LevelData] private float squash = 0.14f;
-    [LevelData] private float liftHeight = 0.18f;
-    [LevelData] private float glideTime = 0.3f;
-    [LevelData] private float liftTime = 0.16f;
-    [LevelData] private float inviteDelay = 1.2f;
-    [LevelData] private float invitePeriod = 2.4f;
-    [LevelData] private float hopHeight = 0.16f;
+    [LevelData, LevelRange(0, 0.5)] private float squash = 0.14f;
+    [LevelData, LevelRange(0, 2)] private float liftHeight = 0.18f;
+    [LevelData, LevelRange(0.01, 5)] private float glideTime = 0.3f;
+    [LevelData, LevelRange(0.01, 5)] private float liftTime = 0.16f;
+    [LevelData, LevelRange(0, LevelRangeAttribute.Hour)] private float inviteDelay = 1.2f;
+    [LevelData, LevelRange(0.5, LevelRangeAttribute.Hour)] private float invitePeriod = 2.4f;
+    [LevelData, LevelRange(0, 2)] private float hopHeight = 0.16f;
 
     private readonly List<ToolCue> cues = new();
     private Camera? mainCamera;
