@@ -28,8 +28,11 @@ public sealed class SurfaceMeshTests : IDisposable
         Directory.Delete(dataDir, recursive: true);
     }
 
-    /// <summary>Higher or lower than every neighbour by more than this is a spike; an edge off its neighbours by more is a sag.</summary>
-    private const float Spike = 0.05f, Sag = 0.05f;
+    /// <summary>
+    /// Higher or lower than every neighbour by more than this is a spike; an edge lower by more than this than the
+    /// line through the two vertices inside it is a sag (a pour's rounded shoulder near a corner stays within it).
+    /// </summary>
+    private const float Spike = 0.05f, Sag = 0.1f;
 
     /// <summary>
     /// Replay, and the inside of the mold's walls around each surface mesh: round walls of radius a about the mesh's
@@ -69,12 +72,20 @@ public sealed class SurfaceMeshTests : IDisposable
             }
         }
 
-        // Poured in, the filling stands as high at the walls as just inside them.
+        // Poured in, the filling keeps its course up to the walls: an edge vertex stands no lower than the two
+        // vertices inside it in a line point to. A pour may leave a slope there (the player filled elsewhere); a
+        // dip right at the wall is the mesh's fault.
         var poured = Welded.Of(filled.SurfaceParts);
         foreach (int i in poured.Edge)
             foreach (int j in poured.Neighbours[i].Where(j => !poured.Edge.Contains(j)))
-                Assert.True(MathF.Abs(poured.Y(i) - poured.Y(j)) <= Sag,
-                    $"the filling sags at the wall: {poured.At(i)} beside {poured.At(j)}");
+            {
+                var ahead = 2 * poured.At(j) - poured.At(i);
+                int k = poured.Neighbours[j].Where(k => k != i)
+                    .MinBy(k => Vector2.DistanceSquared(new Vector2(poured.At(k).X, poured.At(k).Z), new Vector2(ahead.X, ahead.Z)));
+                float expected = 2 * poured.Y(j) - poured.Y(k);
+                Assert.True(poured.Y(i) >= expected - Sag,
+                    $"the filling sags at the wall: {poured.At(i)} beside {poured.At(j)} and {poured.At(k)}");
+            }
     }
 
     /// <summary>The plane's meshes joined where their vertices coincide, with each vertex's neighbours and the outer edge.</summary>
