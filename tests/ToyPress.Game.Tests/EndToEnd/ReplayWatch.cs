@@ -113,9 +113,13 @@ public sealed class ReplayWatch
             FillFinishShownFrame = frame;
         if (EndPanelFrame < 0 && session.Scene.FindObjectOfType<FinishedPanel>() is { } panel && panel.SceneObject.ActiveInHierarchy)
             EndPanelFrame = frame;
-        if (session.Scene.FindObjectOfType<ProgressSlider>() is { } slider && slider.SceneObject.ActiveInHierarchy)
+        // The bar on the screen: a segmented toy shows its drops on a bar of its own while filling.
+        Component? bar = session.Scene.FindObjectOfType<PatternFillSlider>() is { } drops && drops.SceneObject.ActiveInHierarchy
+            ? drops
+            : session.Scene.FindObjectOfType<ProgressSlider>();
+        if (bar is not null && bar.SceneObject.ActiveInHierarchy)
         {
-            float value = slider.SceneObject.GetComponent<ToyPress.Engine.UI.Slider>()!.Value;
+            float value = bar.SceneObject.GetComponent<ToyPress.Engine.UI.Slider>()!.Value;
             if (controller.VertexMovePlane.IsFillMode) FillSliderPeak = MathF.Max(FillSliderPeak, value);
             else PressSliderPeak = MathF.Max(PressSliderPeak, value);
         }

@@ -84,6 +84,8 @@ public sealed class ToyReplayTests : ProgramRunTests
         // The plane never allows finishing the filling: the filled pattern is what shows the button.
         Assert.False(watch.FillThresholdPassed, "the progress plane passed its fill threshold by itself");
         Assert.True(watch.FillFinishShownFrame > 0, "the finish button never showed while filling");
+        // The bar follows the drops, not the plane, and is full by the time the pattern is.
+        Assert.True(watch.FillSliderPeak > 0.9f, $"fill slider peaked at {watch.FillSliderPeak}");
         Assert.Equal(1, watch.PressStageStarts);
 
         var filled = watch.AtPressStart!;
