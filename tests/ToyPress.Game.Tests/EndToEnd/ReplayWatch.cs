@@ -76,6 +76,26 @@ public sealed class ReplayWatch
         return watch;
     }
 
+    /// <summary>The same watch over the bot playing one level of the build order with a seed, up to its end panel.</summary>
+    public static ReplayWatch PlayBot(int level, int seed, string dataDir)
+    {
+        var options = OptionParser.Parse(["--headless", "--autoplay", "--level", level.ToString(), "--seed", seed.ToString(),
+                                          "--data-dir", dataDir]);
+        var plan = RunPlan.Resolve(options, interactive: false);
+        Screen.Width = plan.Width;
+        Screen.Height = plan.Height;
+        var watch = new ReplayWatch();
+        using var session = GameSession.Create(plan, live: null, recordFile: null, new AutoplayRequest(1, Clumsy: false));
+        // Far more frames than any toy takes the bot; a bot that never finishes fails on the watch's findings.
+        for (int frame = 1; frame <= 6000 && !session.Bot!.IsDone; frame++)
+        {
+            session.Frame(HeadlessRunner.FrameTime);
+            watch.Look(session, frame);
+        }
+        watch.FinalLevel = session.Levels.Loader.ActiveBuildIndex;
+        return watch;
+    }
+
     private void Look(GameSession session, int frame)
     {
         var controller = LevelController.Instance;

@@ -46,11 +46,27 @@ public sealed class SurfaceMeshTests : IDisposable
         { "03-sand.replay.jsonl", false, 2.1f, 2.1f },
     };
 
+    /// <summary>The bot pours and presses elsewhere than the replays, nearer the walls: level, seed, walls as above.</summary>
+    public static TheoryData<int, int, bool, float, float> BotPlays() => new()
+    {
+        { 0, 1, true, 2.3f, 0 }, { 0, 2, true, 2.3f, 0 }, { 0, 12345, true, 2.3f, 0 },
+        { 1, 1, false, 2.2f, 1.6f }, { 1, 2, false, 2.2f, 1.6f },
+        { 3, 1, false, 2.1f, 2.1f },
+    };
+
     [Theory]
     [MemberData(nameof(Toys))]
     public void The_surface_has_no_spikes_and_meets_the_walls_without_a_gap(string replay, bool round, float a, float b)
+        => AssertSurface(ReplayWatch.Play(ReplayPath(replay), dataDir), round, a, b);
+
+    [Theory]
+    [MemberData(nameof(BotPlays))]
+    public void The_bot_leaves_a_surface_without_spikes_or_gaps(int level, int seed, bool round, float a, float b)
+        => AssertSurface(ReplayWatch.PlayBot(level, seed, dataDir), round, a, b);
+
+    private static void AssertSurface(ReplayWatch watch, bool round, float a, float b)
     {
-        var watch = ReplayWatch.Play(ReplayPath(replay), dataDir);
+        Assert.True(watch.AtPressStart is not null && watch.AtCompletion is not null, "the toy was never filled and finished");
         var filled = watch.AtPressStart!;
         var finished = watch.AtCompletion!;
 
