@@ -18,14 +18,20 @@ public sealed class PhysicsSettings
     public bool MultiThreaded { get; init; } = true;
 
     /// <summary>
-    /// Fewer awake bodies than this step on one thread: handing a few bodies to worker threads costs
-    /// more than it saves (100 grains falling onto a settled pile: 0.69 ms a step on one thread, 1.06 ms
-    /// on the workers; 150 grains piling up: 0.90 against 0.76 ms). Deterministic solving gives the same
-    /// result either way.
+    /// Fewer awake bodies than this step on one thread: a few bodies gain little from worker threads,
+    /// which also take cores from the frame (100 grains falling onto a settled pile, optimised code:
+    /// median 0.32 to 0.44 ms a step on one thread, 0.23 to 0.37 ms on the workers, within the runs'
+    /// spread, and a higher mean on the workers; 150 grains piling up: 0.90 against 0.76 ms). Deterministic
+    /// solving gives the same result either way.
     /// </summary>
     public int MultiThreadedFromBodies { get; init; } = 128;
 
-    /// <summary>Same input, same result, across runs and thread counts (replays and tests rely on it).</summary>
+    /// <summary>
+    /// Same input, same result, across runs, processes and thread counts (replays and tests rely on it).
+    /// Regular solving is not repeatable across processes even on one thread: it solves contacts in the
+    /// order they were found, which follows the library's pair table, hashed with a seed each process
+    /// draws at random (see docs/physics.md).
+    /// </summary>
     public bool Deterministic { get; init; } = true;
 
     /// <summary>Bodies at rest stop being simulated until something touches them.</summary>
