@@ -10,8 +10,8 @@ namespace ToyPress.Desktop.Bench;
 
 /// <summary>
 /// What a player waits for: from the process starting to the first drawn frame of the start level, and
-/// that level's own part (read, built and drawn for the first time), then the same for the next level
-/// of the build order in the same process. Run it in a fresh process each time: the first level pays for
+/// that level's own part (read, built and drawn for the first time, once the window and renderer are ready and
+/// the shaders warmed up), then the same for the next level of the build order in the same process. Run it in a fresh process each time: the first level pays for
 /// everything the process does for the first time.
 /// </summary>
 public static class StartupBenchmark
@@ -24,12 +24,14 @@ public static class StartupBenchmark
             Path.Combine(Path.GetTempPath(), "toypress-startup-" + Environment.ProcessId));
         // As the program does: the JIT and the start level's reading run while the window opens.
         Warmup.Start(plan);
-        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return 1;
+        if (!WindowOpening.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return 1;
         try
         {
             double windowOpen = clock.Elapsed.TotalMilliseconds;
             using var renderer = new SceneRenderer();
             double rendererReady = clock.Elapsed.TotalMilliseconds;
+            WindowOpening.Warm(renderer);
+            double warm = clock.Elapsed.TotalMilliseconds;
             Screen.Width = plan.Width;
             Screen.Height = plan.Height;
             // The start level: read (in Create, or waited for), built at the first frame's start, drawn.
@@ -50,9 +52,9 @@ public static class StartupBenchmark
             double second = clock.Elapsed.TotalMilliseconds - before;
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first drawn frame: {toFirstFrame:F0} ms (runtime up at {sinceStart.TotalMilliseconds:F0} ms, window open +{windowOpen:F0} ms, renderer +{rendererReady - windowOpen:F0} ms)"));
+                $"process start to first drawn frame: {toFirstFrame:F0} ms (runtime up at {sinceStart.TotalMilliseconds:F0} ms, window open +{windowOpen:F0} ms, renderer +{rendererReady - windowOpen:F0} ms, shader warm-up +{warm - rendererReady:F0} ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}, the first: {first:F1} ms from the window's opening to its first frame drawn (waiting for its reading {read:F1}, frame {parts.Frame:F1}, draw {parts.Draw:F1}, swap {parts.Swap:F1})"));
+                $"level {level}, the first: {first:F1} ms from the renderer being ready to its first frame drawn (waiting for its reading {read:F1}, frame {parts.Frame:F1}, draw {parts.Draw:F1}, swap {parts.Swap:F1})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {next} after it: read, built and drawn in {second:F1} ms (read {read2:F1}, frame {parts2.Frame:F1}, draw {parts2.Draw:F1}, swap {parts2.Swap:F1})"));
             return 0;

@@ -23,11 +23,11 @@ public static class WindowRunner
         }
         // Opening the window takes a good fifth of a second: compile and read the start level meanwhile.
         Warmup.Start(plan);
-        if (!GameWindow.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
-        if (!options.NoMsaa) SoftwareGl.LeaveMultisamplingToGpus();
+        if (!WindowOpening.TryOpen(plan.Width, plan.Height, vsync: !screenshot, msaa: !options.NoMsaa)) return 1;
         try
         {
             using var renderer = new SceneRenderer { DebugDraw = options.DebugDraw, UseShadows = !options.NoShadows };
+            WindowOpening.Warm(renderer);
             // Pictures are made in silence; a played window plays its sounds when it can.
             using var speakers = screenshot ? null : SpeakerSink.TryOpen(options.Mute);
             EngineSound.Sink = speakers;
