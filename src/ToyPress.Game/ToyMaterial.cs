@@ -1,4 +1,3 @@
-using System.Collections;
 using Game;
 using Mechanics.Drag;
 using ToyPress.Engine.Core;
@@ -18,6 +17,9 @@ public class ToyMaterial : Component
     [LevelData] private DragObject? dragObject = null;
     private bool isRaycasting;
     private Routine? raycastCoroutine;
+    private readonly AimSteps aim;
+
+    public ToyMaterial() => aim = new AimSteps(this);
 
     public bool IsRaycasting
     {
@@ -30,7 +32,7 @@ public class ToyMaterial : Component
         if (!dragObject.IsPresent()) dragObject = GetComponent<DragObject>();
         if (dragObject is not null) dragObject.OnDragedByPlayer += DragObject_OnDragedByPlayer;
         // A pass cut short by deactivation left its handle set: aim again at once.
-        if (raycastCoroutine is not null) raycastCoroutine = StartRoutine(RaycastPass());
+        if (raycastCoroutine is not null) raycastCoroutine = StartAiming();
     }
 
     protected override void OnDisable()
@@ -40,24 +42,33 @@ public class ToyMaterial : Component
 
     protected override void Update()
     {
-        if (raycastCoroutine is null) raycastCoroutine = StartRoutine(RaycastPass());
+        if (raycastCoroutine is null) raycastCoroutine = StartAiming();
     }
+
+    // A second loop at once (the component disabled and enabled again on an active object) gets a body of its own.
+    private Routine StartAiming() => (aim.CanStart ? aim : new AimSteps(this)).Start(this);
 
     private void DragObject_OnDragedByPlayer(object? sender, bool e) => isRaycasting = e;
 
     // One pass after another: each waits coroutineFreq from the frame after the last one ended, as a
     // pass started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private IEnumerator RaycastPass()
+    private sealed class AimSteps(ToyMaterial material) : RoutineSteps
     {
-        while (true)
+        protected override object? Step(int index)
         {
-            yield return Wait.Seconds(coroutineFreq);
-            if (SceneObject.ActiveSelf && isRaycasting) Aim();
-            yield return null;
+            if (index % 2 == 1)
+            {
+                if (material.SceneObject.ActiveSelf && material.isRaycasting) material.Aim();
+                return null;
+            }
             // Update starts the next pass only while the component is enabled.
-            if (!IsActiveAndEnabled) break;
+            if (index > 0 && !material.IsActiveAndEnabled)
+            {
+                material.raycastCoroutine = null;
+                return End;
+            }
+            return Wait.Seconds(material.coroutineFreq);
         }
-        raycastCoroutine = null;
     }
 
     private void Aim()

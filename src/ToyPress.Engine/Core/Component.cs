@@ -70,11 +70,27 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
         => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+        => SceneObject.GetComponentsInChildren(into, includeInactive);
+
     /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
-    public Routine StartRoutine(IEnumerator body)
+    public Routine StartRoutine(IEnumerator body) => StartRoutine(body, kept: null);
+
+    /// <summary>
+    /// Starts a timed routine on the handle <paramref name="kept"/> when that is this component's and over, else on
+    /// a new one: a component that starts the same routine again and again keeps one handle. A kept handle stays
+    /// with the component (no other routine waits for it), as a later run takes it over.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body, Routine? kept)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(this, body);
+        Routine routine;
+        if (kept is not null && ReferenceEquals(kept.Owner, this) && !kept.IsRunning && !kept.InStep)
+        {
+            routine = kept;
+            routine.Restart(body);
+        }
+        else routine = new Routine(this, body);
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
             Diagnostics.Warn($"routine not started: {SceneObject.Name} is inactive or destroyed");

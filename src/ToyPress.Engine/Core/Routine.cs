@@ -3,8 +3,9 @@ using System.Collections;
 namespace ToyPress.Engine.Core;
 
 /// <summary>
-/// A timed routine and its handle. Handles are never reused, so a stale handle can only ever
-/// stop its own, already finished, routine.
+/// A timed routine and its handle. The scene never reuses a handle, so a stale handle can only ever stop its
+/// own, already finished, routine; only the component that owns one may start it again
+/// (<see cref="Component.StartRoutine(IEnumerator, Routine?)"/>).
 /// </summary>
 public sealed class Routine
 {
@@ -19,7 +20,32 @@ public sealed class Routine
         this.body = body;
     }
 
+    private Routine()
+    {
+        Owner = null!;
+    }
+
+    /// <summary>Stands in the scene's list where a handle was before it started again further down.</summary>
+    internal static readonly Routine Vacated = new();
+
     public Component Owner { get; }
+
+    /// <summary>On the scene's list of routines (until a pass drops it after it ended).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Started more than once (a kept handle).</summary>
+    internal bool Restarted { get; private set; }
+
+    /// <summary>Started again by its owner with a new body; what the last run left is forgotten.</summary>
+    internal void Restart(IEnumerator newBody)
+    {
+        Restarted = true;
+        body = newBody;
+        resumeAt = 0;
+        yieldedFrame = 0;
+        waitingFor = null;
+        pendingDispose = null;
+    }
 
     /// <summary>True until the routine has run to its end, been stopped or failed.</summary>
     public bool IsRunning => body is not null;

@@ -6,8 +6,19 @@ public sealed partial class Scene
 
     internal void StartRoutine(Routine r)
     {
-        (r.Owner.Routines ??= new List<Routine>()).Add(r);
+        var owned = r.Owner.Routines ??= new List<Routine>();
+        // A kept handle started again may still be on both lists from its last run (one stopped from outside
+        // stays on its owner's, one ended this frame on the scene's until the pass drops it): it moves to the
+        // end, where a new handle would stand.
+        if (r.Restarted)
+        {
+            owned.Remove(r);
+            int at = r.Listed ? routines.IndexOf(r) : -1;
+            if (at >= 0) routines[at] = Routine.Vacated;
+        }
+        owned.Add(r);
         routines.Add(r);
+        r.Listed = true;
         if (!r.Step(Time.FrameCount, Time.Elapsed)) Forget(r);
     }
 
@@ -33,7 +44,18 @@ public sealed partial class Scene
             if (!r.IsDue(frame, now)) continue;
             if (!r.Step(frame, now)) Forget(r);
         }
-        routines.RemoveAll(static r => !r.IsRunning);
+        routines.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.Listed = false;
+            return true;
+        });
+    }
+
+    private void ForgetRoutines()
+    {
+        foreach (var r in routines) r.Listed = false;
+        routines.Clear();
     }
 
     /// <summary>Routines still running, for diagnostics and tests.</summary>

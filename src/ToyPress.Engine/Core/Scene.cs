@@ -162,15 +162,19 @@ public sealed partial class Scene
         if (now == o.ActiveInHierarchy)
         {
             // Children may still differ when this object was just re-parented.
-            foreach (var child in o.Transform.Children.ToArray()) RefreshActive(child.SceneObject);
+            RefreshChildren(o);
             return;
         }
         o.ActiveInHierarchy = now;
+        // Copies: the callbacks may add or remove components and children.
         if (!now)
         {
-            foreach (var c in o.Components.ToArray()) StopRoutinesOf(c);
+            var stopping = Snapshots<Component>.Take(o.Components);
+            foreach (var c in stopping) StopRoutinesOf(c);
+            Snapshots<Component>.Give(stopping);
         }
-        foreach (var c in o.Components.ToArray())
+        var components = Snapshots<Component>.Take(o.Components);
+        foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
             if (now && !c.Awoken && !c.Deferred)
@@ -180,7 +184,16 @@ public sealed partial class Scene
             }
             RefreshLive(c);
         }
-        foreach (var child in o.Transform.Children.ToArray()) RefreshActive(child.SceneObject);
+        Snapshots<Component>.Give(components);
+        RefreshChildren(o);
+    }
+
+    private void RefreshChildren(SceneObject o)
+    {
+        if (o.Transform.ChildCount == 0) return;
+        var children = Snapshots<Transform>.Take(o.Transform.Children);
+        foreach (var child in children) RefreshActive(child.SceneObject);
+        Snapshots<Transform>.Give(children);
     }
 
     internal void Destroy(SceneObject o)
@@ -193,8 +206,10 @@ public sealed partial class Scene
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components) StopRoutinesOf(c);
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) StopRoutinesOf(components[i]);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
     }
 
     internal void Destroy(Component c)
@@ -227,8 +242,12 @@ public sealed partial class Scene
     private void Remove(SceneObject o)
     {
         o.ActiveInHierarchy = false;
-        foreach (var c in o.Components.ToArray()) RemoveComponent(c);
-        foreach (var child in o.Transform.Children.ToArray()) Remove(child.SceneObject);
+        var components = Snapshots<Component>.Take(o.Components);
+        foreach (var c in components) RemoveComponent(c);
+        Snapshots<Component>.Give(components);
+        var children = Snapshots<Transform>.Take(o.Transform.Children);
+        foreach (var child in children) Remove(child.SceneObject);
+        Snapshots<Transform>.Give(children);
         o.Transform.DetachFromParentForDestroy();
         roots.Remove(o);
     }
@@ -253,7 +272,7 @@ public sealed partial class Scene
     {
         foreach (var o in roots.ToArray()) Destroy(o);
         FlushDestroys();
-        routines.Clear();
+        ForgetRoutines();
         foreach (var c in pendingStart) c.StartQueued = false;
         pendingStart.Clear();
         components.Clear();

@@ -120,13 +120,21 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, added to a list the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Collect(this, includeInactive, into);
+    }
+
     private static void Collect<T>(SceneObject o, bool includeInactive, List<T> into) where T : class
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return;
         foreach (var c in o.components)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in o.Transform.Children)
-            Collect(child.SceneObject, includeInactive, into);
+        var transform = o.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            Collect(transform.GetChild(i).SceneObject, includeInactive, into);
     }
 
     public void SetActive(bool value)

@@ -1,96 +1,79 @@
 using System.Numerics;
 using ToyPress.Engine.Core;
-using ToyPress.Engine.Maths;
 
 namespace ToyPress.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens in the target's scene. Start values are read when a tween first runs (after its
 /// delay), so a tween started from a completion callback begins where the previous one ended.
+/// A caller that starts tweens again and again may pass its last handle as <c>reuse</c>: once that
+/// tween is over, the new one runs on it instead of on a new handle (still running, a new one is made).
 /// </summary>
 public static class Tween
 {
     /// <summary>World position to <paramref name="target"/>.</summary>
-    public static TweenHandle Move(Transform transform, Vector3 target, float duration)
+    public static TweenHandle Move(Transform transform, Vector3 target, float duration, TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Start(transform, duration, () =>
-        {
-            var from = transform.Position;
-            return e => transform.Position = e == 1f ? target : Vector3.Lerp(from, target, e);
-        });
+        var runner = transform.SceneObject.Scene.Tweens;
+        var tween = Begin(runner, TweenKind.Move, transform, duration, reuse);
+        tween.SetVector(target);
+        return runner.Add(tween);
     }
 
     /// <summary>World height only; x and z stay wherever they are meanwhile.</summary>
-    public static TweenHandle MoveY(Transform transform, float y, float duration)
+    public static TweenHandle MoveY(Transform transform, float y, float duration, TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Start(transform, duration, () =>
-        {
-            float from = transform.Position.Y;
-            return e =>
-            {
-                var p = transform.Position;
-                p.Y = e == 1f ? y : from + (y - from) * e;
-                transform.Position = p;
-            };
-        });
+        var runner = transform.SceneObject.Scene.Tweens;
+        var tween = Begin(runner, TweenKind.MoveY, transform, duration, reuse);
+        tween.SetFloat(y);
+        return runner.Add(tween);
     }
 
     /// <summary>World rotation to Euler angles, each axis the shortest way (never more than half a turn).</summary>
-    public static TweenHandle Rotate(Transform transform, Vector3 eulerDegrees, float duration)
+    public static TweenHandle Rotate(Transform transform, Vector3 eulerDegrees, float duration, TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Start(transform, duration, () =>
-        {
-            var from = transform.EulerAngles;
-            var delta = new Vector3(
-                Euler.DeltaAngle(from.X, eulerDegrees.X),
-                Euler.DeltaAngle(from.Y, eulerDegrees.Y),
-                Euler.DeltaAngle(from.Z, eulerDegrees.Z));
-            var end = Euler.ToQuaternion(eulerDegrees);
-            return e => transform.Rotation = e == 1f ? end : Euler.ToQuaternion(from + delta * e);
-        });
+        var runner = transform.SceneObject.Scene.Tweens;
+        var tween = Begin(runner, TweenKind.Rotate, transform, duration, reuse);
+        tween.SetVector(eulerDegrees);
+        return runner.Add(tween);
     }
 
     /// <summary>World rotation to a quaternion, along the shorter arc.</summary>
-    public static TweenHandle RotateTo(Transform transform, Quaternion target, float duration)
+    public static TweenHandle RotateTo(Transform transform, Quaternion target, float duration, TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var end = Quaternion.Normalize(target);
-        return Start(transform, duration, () =>
-        {
-            var from = transform.Rotation;
-            return e => transform.Rotation = e == 1f ? end : Quaternion.Slerp(from, end, e);
-        });
+        var runner = transform.SceneObject.Scene.Tweens;
+        var tween = Begin(runner, TweenKind.RotateTo, transform, duration, reuse);
+        tween.SetRotation(Quaternion.Normalize(target));
+        return runner.Add(tween);
     }
 
     /// <summary>Local scale to the same value on every axis.</summary>
-    public static TweenHandle Scale(Transform transform, float uniform, float duration)
+    public static TweenHandle Scale(Transform transform, float uniform, float duration, TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var end = new Vector3(uniform);
-        return Start(transform, duration, () =>
-        {
-            var from = transform.LocalScale;
-            return e => transform.LocalScale = e == 1f ? end : Vector3.Lerp(from, end, e);
-        });
+        var runner = transform.SceneObject.Scene.Tweens;
+        var tween = Begin(runner, TweenKind.Scale, transform, duration, reuse);
+        tween.SetVector(new Vector3(uniform));
+        return runner.Add(tween);
     }
 
     /// <summary>
     /// Any float, read through <paramref name="get"/> when the tween starts and written through
     /// <paramref name="set"/>; stops silently once <paramref name="owner"/> is destroyed.
     /// </summary>
-    public static TweenHandle Float(Func<float> get, Action<float> set, float target, float duration, EngineObject? owner = null)
+    public static TweenHandle Float(Func<float> get, Action<float> set, float target, float duration, EngineObject? owner = null,
+        TweenHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        var tween = new TweenHandle(owner, duration, () =>
-        {
-            float from = get();
-            return e => set(e == 1f ? target : from + (target - from) * e);
-        });
-        return RunnerOf(owner).Add(tween);
+        var runner = RunnerOf(owner);
+        var tween = Begin(runner, TweenKind.Float, owner, duration, reuse);
+        tween.SetFloat(target, get, set);
+        return runner.Add(tween);
     }
 
     /// <summary>Kills every tween of a transform (or owner); returns how many were running.</summary>
@@ -100,8 +83,13 @@ public static class Tween
         return RunnerOf(target).KillAll(target, complete);
     }
 
-    private static TweenHandle Start(Transform transform, float duration, Func<Action<float>> begin)
-        => transform.SceneObject.Scene.Tweens.Add(new TweenHandle(transform, duration, begin));
+    // A handle passed back is taken only once its tween is over: one still running goes on as it was.
+    private static TweenHandle Begin(TweenRunner runner, TweenKind kind, EngineObject? target, float duration, TweenHandle? reuse)
+    {
+        var tween = reuse is { IsActive: false } && (!reuse.Listed || reuse.Runner == runner) ? reuse : new TweenHandle();
+        tween.Reset(kind, target, duration);
+        return tween;
+    }
 
     private static TweenRunner RunnerOf(EngineObject? owner)
     {

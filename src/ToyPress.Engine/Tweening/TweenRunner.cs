@@ -5,8 +5,15 @@ namespace ToyPress.Engine.Tweening;
 /// <summary>Advances the scene's tweens once per frame, after routines.</summary>
 public sealed class TweenRunner
 {
+    // Stands where a handle was before its holder started it again further down the list.
+    private static readonly TweenHandle Vacated = Over();
+
     private readonly List<TweenHandle> tweens = new();
     private readonly List<TweenHandle> batch = new();
+    private readonly List<TweenHandle> killing = new();
+    private long update;
+    private bool advancing;
+    private bool inKill;
 
     /// <summary>Tweens still running.</summary>
     public int Count
@@ -21,19 +28,44 @@ public sealed class TweenRunner
 
     internal TweenHandle Add(TweenHandle tween)
     {
+        // A handle passed back may still be on the list from its last tween: it moves to the end, as a new one.
+        if (tween.Listed && tween.Runner == this)
+        {
+            int at = tweens.IndexOf(tween);
+            if (at >= 0) tweens[at] = Vacated;
+        }
         tweens.Add(tween);
+        tween.Listed = true;
+        tween.Runner = this;
+        tween.StartedInUpdate = advancing ? update : -1;
         return tween;
     }
 
     /// <summary>Kills every tween of <paramref name="target"/>; returns how many were running.</summary>
     public int KillAll(EngineObject target, bool complete = false)
     {
+        // A copy: completion callbacks may start tweens (or kill more).
+        var list = inKill ? new List<TweenHandle>(tweens) : killing;
+        if (!inKill) list.AddRange(tweens);
+        bool outer = !inKill;
+        inKill = true;
         int n = 0;
-        foreach (var t in tweens.ToArray())
+        try
         {
-            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
-            t.Kill(complete);
-            n++;
+            foreach (var t in list)
+            {
+                if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            if (outer)
+            {
+                inKill = false;
+                killing.Clear();
+            }
         }
         return n;
     }
@@ -42,16 +74,46 @@ public sealed class TweenRunner
     internal void Advance(float deltaTime)
     {
         if (tweens.Count == 0) return;
+        update++;
+        advancing = true;
         batch.Clear();
         batch.AddRange(tweens);
-        foreach (var t in batch) t.Advance(deltaTime);
-        batch.Clear();
-        tweens.RemoveAll(static t => !t.IsActive);
+        try
+        {
+            foreach (var t in batch)
+            {
+                // A handle started again during this update (passed back by its holder) waits as a new one would.
+                if (t.StartedInUpdate == update) continue;
+                t.Advance(deltaTime);
+            }
+        }
+        finally
+        {
+            advancing = false;
+            batch.Clear();
+        }
+        tweens.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.Listed = false;
+            return true;
+        });
+    }
+
+    private static TweenHandle Over()
+    {
+        var t = new TweenHandle();
+        t.Stop();
+        return t;
     }
 
     internal void Clear()
     {
-        foreach (var t in tweens) t.Stop();
+        foreach (var t in tweens)
+        {
+            t.Stop();
+            t.Listed = false;
+        }
         tweens.Clear();
     }
 }

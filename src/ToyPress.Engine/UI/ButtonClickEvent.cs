@@ -10,6 +10,10 @@ namespace ToyPress.Engine.UI;
 public sealed class ButtonClickEvent
 {
     private readonly List<Action> listeners = new();
+    // The copies a click walks; a click from inside a handler (a second depth) makes its own.
+    private readonly List<ComponentCall?> callsNow = new();
+    private readonly List<Action> listenersNow = new();
+    private bool invoking;
     private readonly Func<IReadOnlyList<ComponentCall?>>? levelCalls;
 
     public ButtonClickEvent()
@@ -43,7 +47,30 @@ public sealed class ButtonClickEvent
     {
         var calls = LevelCalls;
         if (listeners.Count == 0 && calls.Count == 0) return;
-        foreach (var call in calls.ToArray())
+        bool outer = !invoking;
+        var callList = outer ? callsNow : new List<ComponentCall?>();
+        var listenerList = outer ? listenersNow : new List<Action>();
+        for (int i = 0; i < calls.Count; i++) callList.Add(calls[i]);
+        listenerList.AddRange(listeners);
+        invoking = true;
+        try
+        {
+            Run(callList, listenerList);
+        }
+        finally
+        {
+            if (outer)
+            {
+                invoking = false;
+                callsNow.Clear();
+                listenersNow.Clear();
+            }
+        }
+    }
+
+    private static void Run(List<ComponentCall?> calls, List<Action> handlers)
+    {
+        foreach (var call in calls)
         {
             if (call is null) continue;
             try
@@ -55,7 +82,7 @@ public sealed class ButtonClickEvent
                 Diagnostics.Error($"button click call {call}", e);
             }
         }
-        foreach (var listener in listeners.ToArray())
+        foreach (var listener in handlers)
         {
             try
             {

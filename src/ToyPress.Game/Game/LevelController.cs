@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Mechanics.Animations;
 using Mechanics.Drag;
@@ -31,6 +30,10 @@ public sealed class LevelController : Component
     [LevelData, LevelRequired] private FinishedPanel finishedPanel = null!;
 
     private static LevelController? instance;
+    private readonly ShowPanelSteps showPanel;
+    private string? levelNumber;
+
+    public LevelController() => showPanel = new ShowPanelSteps(this);
 
     /// <summary>The registered controller; empty once its level has been unloaded or its scene replaced by another.</summary>
     public static LevelController? Instance => instance.IsPresent() && ReferenceEquals(instance.Scene, Scene.Current) ? instance : null;
@@ -110,7 +113,8 @@ public sealed class LevelController : Component
         if (isFinalPress) finalPress!.Tap(dragObjectForFinalPress!);
         foreach (var o in pressObjects) o.ExitAnimation();
         finishAnimation.Animate();
-        StartRoutine(ShowUIAfterFinishAnimation(finishAnimation.MoveDuration));
+        // Each press outside fill mode finishes again (see above); a panel still on its way gets a body of its own.
+        (showPanel.CanStart ? showPanel : new ShowPanelSteps(this)).Start(this);
         OnLevelCompleted?.Invoke(this, EventArgs.Empty);
         Analytics.LevelFinished(true, 1f, LevelNumber(), null);
         PlayerProgress.Completed(Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1);
@@ -118,13 +122,29 @@ public sealed class LevelController : Component
 
     private void VertexMovePlane_OnAllowedToFinish(object? sender, float e) => finnishedCheckbox.Activate();
 
-    private IEnumerator ShowUIAfterFinishAnimation(float delay)
+    // The end panel once the finish show has moved the camera.
+    private sealed class ShowPanelSteps(LevelController level) : RoutineSteps
     {
-        yield return Wait.Seconds(delay);
-        finishedPanel.SceneObject.SetActive(true);
+        protected override object? Step(int index)
+        {
+            if (index == 0) return Wait.Seconds(level.finishAnimation.MoveDuration);
+            level.finishedPanel.SceneObject.SetActive(true);
+            return End;
+        }
     }
 
     // A scene built without a level loader (or a level outside the build order) reports -1, as the loader does.
+    // The level's index does not change while it runs: its text is made once, at the start report.
     private string LevelNumber()
-        => (Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1).ToString(CultureInfo.InvariantCulture);
+    {
+        int index = Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1;
+        if (levelNumber is null || levelNumberOf != index)
+        {
+            levelNumber = index.ToString(CultureInfo.InvariantCulture);
+            levelNumberOf = index;
+        }
+        return levelNumber;
+    }
+
+    private int levelNumberOf;
 }

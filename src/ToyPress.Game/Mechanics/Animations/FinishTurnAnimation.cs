@@ -20,6 +20,9 @@ public sealed class FinishTurnAnimation : Component
     [LevelData] private Vector3 lightEndRotation = Vector3.Zero;
     [LevelData] private List<SceneObject> toDisable = new();
 
+    private TweenHandle? cameraTurn, cameraMove, lightTurn;
+    private Action? afterMove;
+
     public float MoveDuration => moveDuration;
 
     public void Animate()
@@ -33,9 +36,9 @@ public sealed class FinishTurnAnimation : Component
     private void CameraMovement()
     {
         var cam = cameraToMove.Transform;
-        Tween.Rotate(cam, cameraEndRotation, moveDuration);
-        Tween.Move(cam, cameraEndPosition, moveDuration).OnComplete(AfterCameraMove);
-        Tween.Rotate(lightToTurn, lightEndRotation, moveDuration);
+        cameraTurn = Tween.Rotate(cam, cameraEndRotation, moveDuration, cameraTurn);
+        cameraMove = Tween.Move(cam, cameraEndPosition, moveDuration, cameraMove).OnComplete(afterMove ??= AfterCameraMove);
+        lightTurn = Tween.Rotate(lightToTurn, lightEndRotation, moveDuration, lightTurn);
     }
 
     private void AfterCameraMove() => afterCameraMoveParticle.Play();

@@ -26,7 +26,13 @@ public sealed class DragFeedback : Component
     private Camera? mainCamera;
 
     /// <summary>The cue of a tool of the level, or null.</summary>
-    public ToolCue? CueOf(DragObject tool) => cues.Find(c => ReferenceEquals(c.Tool, tool));
+    public ToolCue? CueOf(DragObject tool)
+    {
+        // A loop, not a search with a lambda: it runs at every touch.
+        for (int i = 0; i < cues.Count; i++)
+            if (ReferenceEquals(cues[i].Tool, tool)) return cues[i];
+        return null;
+    }
 
     protected override void Start()
     {

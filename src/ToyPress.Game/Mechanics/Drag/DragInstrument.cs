@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
@@ -28,6 +27,15 @@ public sealed class DragInstrument : Component
     public float RaycastDistance => raycastDistance;
     private Routine? raycastCoroutine;
     private TweenHandle? slide;
+    // Made once: each time the tool shows again, its measuring starts again on the same body and handle.
+    private readonly RaycastSteps raycast;
+    private readonly Action quit;
+
+    public DragInstrument()
+    {
+        raycast = new RaycastSteps(this);
+        quit = OnQuit;
+    }
 
     /// <summary>While it slides in or out, the tool is not the finger's to move.</summary>
     public bool IsSliding => slide is { IsActive: true };
@@ -47,32 +55,45 @@ public sealed class DragInstrument : Component
     {
         // A handle still set here belongs to a measurement cut off by deactivation; it will never
         // clear itself, so the per-frame step would wait for it for ever.
-        if (raycastCoroutine is not null) raycastCoroutine = StartRoutine(RaycastCoroutine());
+        if (raycastCoroutine is not null) raycastCoroutine = StartMeasuring();
     }
 
     protected override void Update()
     {
-        if (raycastCoroutine is null) raycastCoroutine = StartRoutine(RaycastCoroutine());
+        if (raycastCoroutine is null) raycastCoroutine = StartMeasuring();
     }
+
+    // Two measuring loops at once (the component disabled and enabled again while its object stayed active)
+    // cannot share the body: the second gets one of its own.
+    private Routine StartMeasuring() => (raycast.CanStart ? raycast : new RaycastSteps(this)).Start(this);
 
     // One measurement after another: each waits coroutineFreq from the frame after the last one ended,
     // as one started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private IEnumerator RaycastCoroutine()
+    private sealed class RaycastSteps(DragInstrument tool) : RoutineSteps
     {
-        while (true)
+        protected override object? Step(int index)
         {
-            yield return Wait.Seconds(coroutineFreq);
-            if (SceneObject.ActiveInHierarchy)
+            if (index % 2 == 1)
             {
-                bool above = Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, raycastDistance, raycastLayerMask);
-                IsAboveTarget = above;
-                if (instrumentAim.IsPresent()) instrumentAim.SetActive(above);
+                tool.Measure();
+                return null;
             }
-            yield return null;
             // Update starts the next measurement only while the component is enabled.
-            if (!IsActiveAndEnabled) break;
+            if (index > 0 && !tool.IsActiveAndEnabled)
+            {
+                tool.raycastCoroutine = null;
+                return End;
+            }
+            return Wait.Seconds(tool.coroutineFreq);
         }
-        raycastCoroutine = null;
+    }
+
+    private void Measure()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        bool above = Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, raycastDistance, raycastLayerMask);
+        IsAboveTarget = above;
+        if (instrumentAim.IsPresent()) instrumentAim.SetActive(above);
     }
 
     public void InitAnimation()
@@ -80,13 +101,13 @@ public sealed class DragInstrument : Component
         SceneObject.SetActive(true);
         var end = endPoint.Position;
         Transform.Position = new Vector3(end.X - 10, end.Y, end.Z);
-        slide = Tween.Move(Transform, end, moveDuration);
+        slide = Tween.Move(Transform, end, moveDuration, slide);
     }
 
     public void ExitAnimation()
     {
         var from = Transform.Position;
-        slide = Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration).OnComplete(OnQuit);
+        slide = Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration, slide).OnComplete(quit);
     }
 
     private void OnQuit() => SceneObject.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
@@ -32,6 +31,15 @@ public sealed class DragMovement : Component
     private Vector3 previousHitPoint;
     private Vector3 currentHitPoint;
     private Routine? dragWaitCoroutine;
+    // Made once: a press starts the tap check, and a held tool the wait check, again and again.
+    private readonly CheckTapSteps checkTap;
+    private readonly DragWaitSteps dragWait;
+
+    public DragMovement()
+    {
+        checkTap = new CheckTapSteps(this);
+        dragWait = new DragWaitSteps(this);
+    }
 
     public event EventHandler<DragObject>? OnDragObjectActionsPerformed;
 
@@ -56,7 +64,7 @@ public sealed class DragMovement : Component
     {
         if (Pointer.GoesDown && checkTapAction is null)
         {
-            checkTapAction = StartRoutine(CheckTap());
+            checkTapAction = checkTap.Start(this);
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
@@ -99,7 +107,7 @@ public sealed class DragMovement : Component
         {
             if (IsMovementLowerThanLimit())
             {
-                if (dragWaitCoroutine is null) dragWaitCoroutine = StartRoutine(DragWaitCheckCoroutine());
+                if (dragWaitCoroutine is null) dragWaitCoroutine = StartDragWait();
             }
             else if (dragWaitCoroutine is not null)
             {
@@ -140,11 +148,22 @@ public sealed class DragMovement : Component
     private static bool IsSliding(DragObject dragged)
         => dragged.GetComponent<DragInstrument>() is { IsSliding: true };
 
-    private IEnumerator CheckTap()
+    private sealed class CheckTapSteps(DragMovement movement) : RoutineSteps
     {
-        isTapChecked = false;
-        yield return Wait.Seconds(tapTime);
+        protected override object? Step(int index)
+        {
+            if (index == 0)
+            {
+                movement.isTapChecked = false;
+                return Wait.Seconds(movement.tapTime);
+            }
+            movement.CheckTap();
+            return End;
+        }
+    }
 
+    private void CheckTap()
+    {
         if (RaycastUnderPointer(out var hit) && hit.Collider.CompareTag("DragObject"))
         {
             var picked = GetDragObjectFromCollider(hit.Collider);
@@ -221,29 +240,40 @@ public sealed class DragMovement : Component
     {
         var d = previousHitPoint - currentHitPoint;
         bool lower = MathF.Abs(d.X) < dragWaitMoveDiffLimit && MathF.Abs(d.Z) < dragWaitMoveDiffLimit;
-        DebugLog.Write("IsMovementLowerThanLimit = " + (lower ? "True" : "False"));
+        DebugLog.Write(lower ? "IsMovementLowerThanLimit = True" : "IsMovementLowerThanLimit = False");
         return lower;
     }
 
-    private IEnumerator DragWaitCheckCoroutine()
-    {
-        DebugLog.Write("Coroutine Started");
-        float timeLeft = dragWaitTime;
-        while (timeLeft > 0)
-        {
-            yield return Wait.Frame;
-            timeLeft -= Time.DeltaTime;
-            if (!IsMovementLowerThanLimit())
-            {
-                DebugLog.Write("More movement than limit, stoping Coroutine...");
-                // Ends this routine after the current step; the handle stays set until the drag step clears it.
-                StopRoutine(dragWaitCoroutine);
-            }
-        }
+    // A check still busy (it cannot be, as the handle is cleared only once it is over) would get a body of its own.
+    private Routine StartDragWait() => (dragWait.CanStart ? dragWait : new DragWaitSteps(this)).Start(this);
 
-        DoTapActions();
-        DebugLog.Write("Coroutine Ended With Tap Action");
-        dragWaitCoroutine = null;
+    private sealed class DragWaitSteps(DragMovement movement) : RoutineSteps
+    {
+        private float timeLeft;
+
+        protected override object? Step(int index)
+        {
+            if (index == 0)
+            {
+                DebugLog.Write("Coroutine Started");
+                timeLeft = movement.dragWaitTime;
+            }
+            else
+            {
+                timeLeft -= Time.DeltaTime;
+                if (!movement.IsMovementLowerThanLimit())
+                {
+                    DebugLog.Write("More movement than limit, stoping Coroutine...");
+                    // Ends this routine after the current step; the handle stays set until the drag step clears it.
+                    movement.StopRoutine(movement.dragWaitCoroutine);
+                }
+            }
+            if (timeLeft > 0) return Wait.Frame;
+            movement.DoTapActions();
+            DebugLog.Write("Coroutine Ended With Tap Action");
+            movement.dragWaitCoroutine = null;
+            return End;
+        }
     }
 
     private void StopWaitCheckCoroutine()

@@ -12,6 +12,8 @@ public sealed class MoveDragObjectTapAction : DragTapAction
     [LevelData] private bool isBlockingDragging = false;
     private DragObject? myDragObject;
     private float initHeight;
+    private TweenHandle? move;
+    private Action? up, done;
 
     /// <summary>Raised when the way down ends: where a press lands, for its burst and its sound.</summary>
     public event EventHandler? OnLanded;
@@ -26,14 +28,14 @@ public sealed class MoveDragObjectTapAction : DragTapAction
 
     private void PressAnimationDown()
     {
-        Tween.MoveY(Transform, yHeight, animationTime * 2).SetEase(Ease.InSine).OnComplete(PressAnimationUp);
+        move = Tween.MoveY(Transform, yHeight, animationTime * 2, move).SetEase(Ease.InSine).OnComplete(up ??= PressAnimationUp);
     }
 
     private void PressAnimationUp()
     {
         OnLanded?.Invoke(this, EventArgs.Empty);
         // The way back is a little slower than the way down.
-        Tween.MoveY(Transform, initHeight, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(AnimationComplete);
+        move = Tween.MoveY(Transform, initHeight, animationTime / 0.49f, move).SetEase(Ease.InSine).OnComplete(done ??= AnimationComplete);
     }
 
     private void AnimationComplete()

@@ -14,6 +14,8 @@ public sealed class TurnDragObjectTapAction : DragTapAction
     [LevelData, LevelRequired] private Transform objectToTurn = null!;
     private DragObject? myDragObject;
     private Quaternion initRotation;
+    private TweenHandle? turn;
+    private Action? up, done;
 
     public override void Tap(DragObject dragObject)
     {
@@ -25,13 +27,13 @@ public sealed class TurnDragObjectTapAction : DragTapAction
 
     private void TurnAnimationDown()
     {
-        Tween.Rotate(objectToTurn, toTurn, animationTime * 2).SetEase(Ease.InSine).OnComplete(TurnAnimationUp);
+        turn = Tween.Rotate(objectToTurn, toTurn, animationTime * 2, turn).SetEase(Ease.InSine).OnComplete(up ??= TurnAnimationUp);
     }
 
     private void TurnAnimationUp()
     {
         DebugLog.Write("UP");
-        Tween.RotateTo(objectToTurn, initRotation, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(AnimationComplete);
+        turn = Tween.RotateTo(objectToTurn, initRotation, animationTime / 0.49f, turn).SetEase(Ease.InSine).OnComplete(done ??= AnimationComplete);
     }
 
     private void AnimationComplete()

@@ -7,6 +7,7 @@ using ToyPress.Engine.Maths;
 using ToyPress.Engine.Meshes;
 using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
+using ToyPress.Engine.Tweening;
 
 namespace Mechanics.Pressing;
 
@@ -42,6 +43,8 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private DragObject? myDragObject;
     private readonly List<MeshHolder> foundFilters = new();
     private bool isAnimationGoing;
+    private TweenHandle? stroke;
+    private Action? up, done;
 
     // Reused from press to press: the combined mesh's vertices in world space and which of them moved.
     private Vector3[] working = [];
@@ -84,7 +87,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         foundFilters.Clear();
         if (combinedFilter.IsPresent()) foundFilters.Add(combinedFilter);
         isColliderDetectionActive = true;
-        PressStroke.Down(press.Transform, pressY, animationTime, PressAnimationUp);
+        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up ??= PressAnimationUp, stroke);
     }
 
     private void PressAnimationUp()
@@ -92,7 +95,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         isColliderDetectionActive = false;
         Press();
         DebugLog.Write("UP");
-        PressStroke.Up(press.Transform, initHeight, animationTime, AnimationComplete);
+        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done ??= AnimationComplete, stroke);
     }
 
     private void AnimationComplete()

@@ -6,6 +6,7 @@ using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
+using ToyPress.Engine.Tweening;
 
 namespace Mechanics.Pressing;
 
@@ -35,6 +36,8 @@ public sealed class PressDragTapAction : DragTapAction
     private DragObject? myDragObject;
     private readonly List<MaterialParticle> foundParticles = new();
     private bool isAnimationGoing;
+    private TweenHandle? stroke;
+    private Action? up, done;
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -64,7 +67,7 @@ public sealed class PressDragTapAction : DragTapAction
             foundParticles.Clear();
             isColliderDetectionActive = true;
         }
-        PressStroke.Down(press.Transform, pressY, animationTime, PressAnimationUp);
+        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up ??= PressAnimationUp, stroke);
     }
 
     private void PressAnimationUp()
@@ -72,7 +75,7 @@ public sealed class PressDragTapAction : DragTapAction
         if (workByCollider) isColliderDetectionActive = false;
         Press();
         DebugLog.Write("UP");
-        PressStroke.Up(press.Transform, initHeight, animationTime, AnimationComplete);
+        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done ??= AnimationComplete, stroke);
     }
 
     private void AnimationComplete()

@@ -36,11 +36,12 @@ public static class PressStroke
         }
     }
 
-    public static TweenHandle Down(Transform press, float pressY, float animationTime, Action onBottom)
-        => Tween.MoveY(press, pressY + StopAbovePressY, animationTime * 2f).SetEase(Ease.InSine).OnComplete(onBottom);
+    /// <summary>The way down; <paramref name="reuse"/> is the caller's last stroke tween, taken again once over.</summary>
+    public static TweenHandle Down(Transform press, float pressY, float animationTime, Action onBottom, TweenHandle? reuse = null)
+        => Tween.MoveY(press, pressY + StopAbovePressY, animationTime * 2f, reuse).SetEase(Ease.InSine).OnComplete(onBottom);
 
-    public static TweenHandle Up(Transform press, float initHeight, float animationTime, Action onTop)
-        => Tween.MoveY(press, initHeight, animationTime / 0.49f).SetEase(Ease.InSine).OnComplete(onTop);
+    public static TweenHandle Up(Transform press, float initHeight, float animationTime, Action onTop, TweenHandle? reuse = null)
+        => Tween.MoveY(press, initHeight, animationTime / 0.49f, reuse).SetEase(Ease.InSine).OnComplete(onTop);
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

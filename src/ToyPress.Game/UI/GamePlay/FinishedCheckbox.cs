@@ -13,6 +13,16 @@ public sealed class FinishedCheckbox : Component
     [LevelData, LevelRequired] private UiRect checkbox = null!;
     [LevelData, LevelRequired] private UiRect text = null!;
     private TweenHandle? pulse;
+    // The label's pops, handed out again once over: the plane asks ten times a second, each pop lasts a second.
+    private readonly List<TweenHandle> pops = new();
+    private readonly Action pressed, grow, shrink;
+
+    public FinishedCheckbox()
+    {
+        pressed = OnPressed;
+        grow = Animate;
+        shrink = Animate2;
+    }
 
     public Button Button => button;
 
@@ -20,9 +30,9 @@ public sealed class FinishedCheckbox : Component
     {
         button.SceneObject.SetActive(true);
         text.SceneObject.SetActive(true);
-        Tween.Scale(text.Transform, 1.2f, 1f);
+        Pop();
         button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(OnPressed);
+        button.OnClick.AddListener(pressed);
         // The plane asks again ten times a second while the level may finish; a second chain on the
         // same check mark would fight the first and freeze the pulse, so one chain is enough.
         if (pulse is null || !pulse.IsActive) Animate();
@@ -42,7 +52,20 @@ public sealed class FinishedCheckbox : Component
     }
 
     // The pulse never stops on its own; its tweens end with the level.
-    private void Animate() => pulse = Tween.Scale(checkbox.Transform, 1.2f, 1f).OnComplete(Animate2);
+    private void Animate() => pulse = Tween.Scale(checkbox.Transform, 1.2f, 1f, pulse).OnComplete(shrink);
 
-    private void Animate2() => pulse = Tween.Scale(checkbox.Transform, 1f, 1f).OnComplete(Animate);
+    private void Animate2() => pulse = Tween.Scale(checkbox.Transform, 1f, 1f, pulse).OnComplete(grow);
+
+    private void Pop()
+    {
+        TweenHandle? over = null;
+        foreach (var p in pops)
+        {
+            if (p.IsActive) continue;
+            over = p;
+            break;
+        }
+        var pop = Tween.Scale(text.Transform, 1.2f, 1f, over);
+        if (!ReferenceEquals(pop, over)) pops.Add(pop);
+    }
 }

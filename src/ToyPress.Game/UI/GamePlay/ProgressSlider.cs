@@ -1,4 +1,3 @@
-using System.Collections;
 using Game;
 using Mechanics.FragmentedMaterial;
 using ToyPress.Engine.Core;
@@ -17,6 +16,9 @@ public sealed class ProgressSlider : Component
     [LevelData] private VertexProgress? plane;
     [LevelData] private float animationSpeed = 0.5f;
     private Routine? easing;
+    private readonly EaseSteps ease;
+
+    public ProgressSlider() => ease = new EaseSteps(this);
 
     protected override void Start()
     {
@@ -34,28 +36,33 @@ public sealed class ProgressSlider : Component
         // One routine reads the target afresh every frame, so a running one already follows this write.
         if (easing is { IsRunning: true }) return;
         if (!SceneObject.ActiveInHierarchy) return;
-        easing = StartRoutine(Ease());
+        // One body serves every easing: a write at rest ten times a second would otherwise make one each time.
+        easing = ease.Start(this);
     }
 
-    private IEnumerator Ease()
+    private sealed class EaseSteps(ProgressSlider owner) : RoutineSteps
     {
-        while (slider.IsPresent() && plane.IsPresent())
+        protected override object? Step(int index) => owner.EaseStep() ? Wait.Frame : End;
+    }
+
+    // One frame of easing; false once the slider has arrived or has nothing to follow.
+    private bool EaseStep()
+    {
+        if (!slider.IsPresent() || !plane.IsPresent()) return false;
+        float target = plane.DisplayProgress;
+        // Nothing sensible to show for a broken threshold; keep what the slider shows.
+        if (!float.IsFinite(target)) return false;
+        // The slider cannot show a value outside its range: it has arrived once it shows the nearest one.
+        float min = MathF.Min(slider.minValue, slider.maxValue);
+        float max = MathF.Max(slider.minValue, slider.maxValue);
+        float shown = Math.Clamp(target, min, max);
+        float value = slider.Value;
+        if (MathF.Abs(shown - value) <= SnapShare * (max - min))
         {
-            float target = plane.DisplayProgress;
-            // Nothing sensible to show for a broken threshold; keep what the slider shows.
-            if (!float.IsFinite(target)) yield break;
-            // The slider cannot show a value outside its range: it has arrived once it shows the nearest one.
-            float min = MathF.Min(slider.minValue, slider.maxValue);
-            float max = MathF.Max(slider.minValue, slider.maxValue);
-            float shown = Math.Clamp(target, min, max);
-            float value = slider.Value;
-            if (MathF.Abs(shown - value) <= SnapShare * (max - min))
-            {
-                slider.Value = shown;
-                yield break;
-            }
-            slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
-            yield return Wait.Frame;
+            slider.Value = shown;
+            return false;
         }
+        slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
+        return true;
     }
 }
