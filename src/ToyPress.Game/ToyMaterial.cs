@@ -18,8 +18,14 @@ public class ToyMaterial : Component
     private bool isRaycasting;
     private Routine? raycastCoroutine;
     private readonly AimSteps aim;
+    private readonly EventHandler<bool> dragged;
 
-    public ToyMaterial() => aim = new AimSteps(this);
+    public ToyMaterial()
+    {
+        aim = new AimSteps(this);
+        // One handler for every show and hide of the container, not a new one each time.
+        dragged = DragObject_OnDragedByPlayer;
+    }
 
     public bool IsRaycasting
     {
@@ -30,14 +36,14 @@ public class ToyMaterial : Component
     protected override void OnEnable()
     {
         if (!dragObject.IsPresent()) dragObject = GetComponent<DragObject>();
-        if (dragObject is not null) dragObject.OnDragedByPlayer += DragObject_OnDragedByPlayer;
+        if (dragObject is not null) dragObject.OnDragedByPlayer += dragged;
         // A pass cut short by deactivation left its handle set: aim again at once.
         if (raycastCoroutine is not null) raycastCoroutine = StartAiming();
     }
 
     protected override void OnDisable()
     {
-        if (dragObject is not null) dragObject.OnDragedByPlayer -= DragObject_OnDragedByPlayer;
+        if (dragObject is not null) dragObject.OnDragedByPlayer -= dragged;
     }
 
     protected override void Update()
@@ -46,13 +52,13 @@ public class ToyMaterial : Component
     }
 
     // A second loop at once (the component disabled and enabled again on an active object) gets a body of its own.
-    private Routine StartAiming() => (aim.CanStart ? aim : new AimSteps(this)).Start(this);
+    private Routine StartAiming() => (aim.CanStart ? aim : new AimSteps(this)).Start();
 
     private void DragObject_OnDragedByPlayer(object? sender, bool e) => isRaycasting = e;
 
     // One pass after another: each waits coroutineFreq from the frame after the last one ended, as a
     // pass started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private sealed class AimSteps(ToyMaterial material) : RoutineSteps
+    private sealed class AimSteps(ToyMaterial material) : RoutineSteps(material)
     {
         protected override object? Step(int index)
         {
@@ -67,7 +73,7 @@ public class ToyMaterial : Component
                 material.raycastCoroutine = null;
                 return End;
             }
-            return Wait.Seconds(material.coroutineFreq);
+            return Seconds(material.coroutineFreq);
         }
     }
 

@@ -35,7 +35,13 @@ public abstract class Component : EngineObject
 
     internal bool Removed { get; set; }
 
+    /// <summary>Moving to the end of the scene's lists (a copy made ahead, taken into play).</summary>
+    internal bool Renewing { get; set; }
+
     internal List<Routine>? Routines { get; set; }
+
+    /// <summary>Routine bodies kept by the component (each with its handle).</summary>
+    internal int KeptRoutines { get; set; }
 
     public override bool IsDestroyed
     {
@@ -112,6 +118,19 @@ public abstract class Component : EngineObject
 
     /// <summary>Removes this component alone at the end of the frame.</summary>
     public void DestroyComponent() => Scene.Destroy(this);
+
+    /// <summary>
+    /// Once for every component made with a level or a template copy, active or not, at the end of the frame it was
+    /// made in (after the first Starts of a level, so what they make is known): room that later events need
+    /// (buffers, copies, handles) is made here, with the level, rather than in the middle of play when an inactive
+    /// object first shows or a first tap comes.
+    /// </summary>
+    protected internal virtual void Prepare() { }
+
+    internal bool Prepared { get; set; }
+
+    /// <summary>Gives back what the scene lent the component, when it leaves the scene (woken or not).</summary>
+    internal virtual void Release() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

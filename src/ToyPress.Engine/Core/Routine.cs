@@ -25,6 +25,18 @@ public sealed class Routine
         Owner = null!;
     }
 
+    /// <summary>A handle for its owner to start later, over until then; the owner's list of routines is made with it.</summary>
+    internal static Routine Idle(Component owner)
+    {
+        var idle = new Routine(owner, null!);
+        idle.body = null;
+        // Room on the owner's list for every kept body at once (a spawner keeps one per grain of a drop).
+        var owned = owner.Routines ??= new List<Routine>(4);
+        owner.KeptRoutines++;
+        owned.EnsureCapacity(owner.KeptRoutines + 2);
+        return idle;
+    }
+
     /// <summary>Stands in the scene's list where a handle was before it started again further down.</summary>
     internal static readonly Routine Vacated = new();
 

@@ -15,7 +15,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// One frame, in this order: pending level load, input, Start, fixed physics steps, Update,
-    /// routines, tweens, destroys. The host draws afterwards.
+    /// routines, tweens, destroys, then Prepare of what a level or a copy made. The host draws afterwards.
     /// </summary>
     public void Frame(float deltaTime)
     {
@@ -39,6 +39,7 @@ public sealed partial class Scene
         ResumeRoutines();
         Tweens.Advance(dt);
         FlushDestroys();
+        RunPrepares();
     }
 
     private void RunStarts()
@@ -87,7 +88,23 @@ public sealed partial class Scene
         Diagnostics.Error(line);
     }
 
+    private bool updating;
+
     private void RunUpdates()
+    {
+        updating = true;
+        try
+        {
+            UpdatePass();
+        }
+        finally
+        {
+            updating = false;
+        }
+        RenewAfterUpdates();
+    }
+
+    private void UpdatePass()
     {
         // Components added during the pass wait for the next frame (they have not started anyway).
         int count = updaters.Count;

@@ -2,7 +2,8 @@ namespace ToyPress.Engine.Core;
 
 public sealed partial class Scene
 {
-    private readonly List<Routine> routines = new();
+    // Room for a level's worth of routines at once, made with the scene rather than at the first taps.
+    private readonly List<Routine> routines = new(1024);
 
     internal void StartRoutine(Routine r)
     {

@@ -16,6 +16,8 @@ public sealed partial class Scene
     private readonly List<EngineObject> pendingDestroy = new();
     private int removedComponents;
     private List<Component>? deferred;
+    private List<Component> toPrepare = new();
+    private List<Component> preparing = new();
     private long nextOrder;
 
     public Scene() : this(becomeCurrent: true)
@@ -69,6 +71,63 @@ public sealed partial class Scene
 
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
 
+    private readonly List<Component> renewed = new();
+    private readonly List<SceneObject> renewLater = new();
+
+    /// <summary>
+    /// Gives the components of a subtree made earlier new creation order, last in the scene, in their own order: a copy
+    /// made ahead and taken into play updates and starts as one made now. During the update pass the lists change
+    /// only once it is over (the renewed components have not started, so the pass skips them either way).
+    /// </summary>
+    internal void Renew(SceneObject root)
+    {
+        renewed.Clear();
+        CollectForRenew(root);
+        renewed.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var c in renewed) c.Order = nextOrder++;
+        if (updating) renewLater.Add(root);
+        else MoveRenewed();
+        renewed.Clear();
+    }
+
+    private void CollectForRenew(SceneObject o)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].Removed) renewed.Add(list[i]);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectForRenew(t.GetChild(i).SceneObject);
+    }
+
+    // The renewed components go to the end of the scene's lists, as new ones would stand.
+    private void MoveRenewed()
+    {
+        foreach (var c in renewed) c.Renewing = true;
+        components.RemoveAll(static c => c.Renewing);
+        updaters.RemoveAll(static c => c.Renewing);
+        foreach (var c in renewed)
+        {
+            c.Renewing = false;
+            components.Add(c);
+            if (UpdateOverrides.Of(c.GetType())) updaters.Add(c);
+        }
+    }
+
+    private void RenewAfterUpdates()
+    {
+        if (renewLater.Count == 0) return;
+        foreach (var root in renewLater)
+        {
+            if (root.IsDestroyed) continue;
+            renewed.Clear();
+            CollectForRenew(root);
+            renewed.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            MoveRenewed();
+        }
+        renewed.Clear();
+        renewLater.Clear();
+    }
+
     internal void ParentChanged(Transform t)
     {
         var o = t.SceneObject;
@@ -98,6 +157,9 @@ public sealed partial class Scene
             foreach (var c in list) c.Deferred = false;
             foreach (var c in list)
                 if (!c.IsDestroyed) scene.Bring(c);
+            // Prepared at the end of the frame, once the level's first Starts have run (a mesh made in Start is known).
+            foreach (var c in list)
+                if (!c.IsDestroyed) scene.toPrepare.Add(c);
         }
     }
 
@@ -264,7 +326,22 @@ public sealed partial class Scene
             Call(c, "OnDisable", static x => x.OnDisable());
         }
         if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        c.Release();
         if (!c.SceneObject.IsDestroyed) c.SceneObject.Detach(c);
+    }
+
+    // Last in a frame: the components a level or a copy made in it (or before the first frame) get their Prepare.
+    private void RunPrepares()
+    {
+        if (toPrepare.Count == 0) return;
+        (preparing, toPrepare) = (toPrepare, preparing);
+        foreach (var c in preparing)
+        {
+            if (c.IsDestroyed || c.Prepared) continue;
+            c.Prepared = true;
+            Call(c, "Prepare", static x => x.Prepare());
+        }
+        preparing.Clear();
     }
 
     /// <summary>Destroys everything at once (a level being replaced).</summary>
@@ -275,6 +352,7 @@ public sealed partial class Scene
         ForgetRoutines();
         foreach (var c in pendingStart) c.StartQueued = false;
         pendingStart.Clear();
+        toPrepare.Clear();
         components.Clear();
         updaters.Clear();
         Tweens.Clear();

@@ -4,5 +4,5 @@ public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Duration = seconds;
 
-    public float Duration { get; }
+    public float Duration { get; internal set; }
 }

@@ -125,7 +125,12 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < number; i++) particles[count++] = Spawn(origin, rotation);
     }
 
-    protected internal override void Awake()
+    // Made with the level also for an effect that shows only later (a press stage's splash).
+    protected internal override void Prepare() => MakeRoom();
+
+    protected internal override void Awake() => MakeRoom();
+
+    private void MakeRoom()
     {
         // Room for what can live at once, made while the level is built: growing it at the first
         // bursts would leave garbage in the middle of play.
@@ -153,7 +158,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Update() => Simulate(Core.Time.DeltaTime);
 
-    protected internal override void OnDestroy()
+    // Also for an effect that never woke: its room was made with the level.
+    internal override void Release()
     {
         Scene.ParticleRoom -= particles.Length;
         particles = [];

@@ -29,7 +29,8 @@ public sealed class TweenHandle
     private double delayLeft;
     private long completedCycles;
 
-    internal TweenHandle()
+    /// <summary>A handle made ahead, over until a tween is started on it (passed as <c>reuse</c>).</summary>
+    public TweenHandle()
     {
     }
 
@@ -89,8 +90,8 @@ public sealed class TweenHandle
     /// <summary>The object whose destruction stops this tween silently (a transform, or a float tween's owner).</summary>
     public EngineObject? Target => owner;
 
-    /// <summary>True until the tween has completed, been killed or lost its target.</summary>
-    public bool IsActive { get; private set; } = true;
+    /// <summary>True until the tween has completed, been killed or lost its target (false for a handle made ahead).</summary>
+    public bool IsActive { get; private set; }
 
     /// <summary>True once the tween reached its end (also through <c>Kill(true)</c>).</summary>
     public bool IsComplete { get; private set; }

@@ -6,10 +6,11 @@ namespace ToyPress.Engine.Tweening;
 public sealed class TweenRunner
 {
     // Stands where a handle was before its holder started it again further down the list.
-    private static readonly TweenHandle Vacated = Over();
+    private static readonly TweenHandle Vacated = new();
 
-    private readonly List<TweenHandle> tweens = new();
-    private readonly List<TweenHandle> batch = new();
+    // Room for a level's worth of tweens at once, made with the scene rather than at the first strokes.
+    private readonly List<TweenHandle> tweens = new(64);
+    private readonly List<TweenHandle> batch = new(64);
     private readonly List<TweenHandle> killing = new();
     private long update;
     private bool advancing;
@@ -98,13 +99,6 @@ public sealed class TweenRunner
             t.Listed = false;
             return true;
         });
-    }
-
-    private static TweenHandle Over()
-    {
-        var t = new TweenHandle();
-        t.Stop();
-        return t;
     }
 
     internal void Clear()

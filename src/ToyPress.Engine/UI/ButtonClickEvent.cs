@@ -9,7 +9,8 @@ namespace ToyPress.Engine.UI;
 /// </summary>
 public sealed class ButtonClickEvent
 {
-    private readonly List<Action> listeners = new();
+    // A button has a handler or two; their room is made with it, not at the first that is added.
+    private readonly List<Action> listeners = new(2);
     // The copies a click walks; a click from inside a handler (a second depth) makes its own.
     private readonly List<ComponentCall?> callsNow = new();
     private readonly List<Action> listenersNow = new();

@@ -114,7 +114,7 @@ public sealed class LevelController : Component
         foreach (var o in pressObjects) o.ExitAnimation();
         finishAnimation.Animate();
         // Each press outside fill mode finishes again (see above); a panel still on its way gets a body of its own.
-        (showPanel.CanStart ? showPanel : new ShowPanelSteps(this)).Start(this);
+        (showPanel.CanStart ? showPanel : new ShowPanelSteps(this)).Start();
         OnLevelCompleted?.Invoke(this, EventArgs.Empty);
         Analytics.LevelFinished(true, 1f, LevelNumber(), null);
         PlayerProgress.Completed(Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1);
@@ -123,11 +123,11 @@ public sealed class LevelController : Component
     private void VertexMovePlane_OnAllowedToFinish(object? sender, float e) => finnishedCheckbox.Activate();
 
     // The end panel once the finish show has moved the camera.
-    private sealed class ShowPanelSteps(LevelController level) : RoutineSteps
+    private sealed class ShowPanelSteps(LevelController level) : RoutineSteps(level)
     {
         protected override object? Step(int index)
         {
-            if (index == 0) return Wait.Seconds(level.finishAnimation.MoveDuration);
+            if (index == 0) return Seconds(level.finishAnimation.MoveDuration);
             level.finishedPanel.SceneObject.SetActive(true);
             return End;
         }

@@ -16,6 +16,14 @@ public sealed class MaterialsManager : Component
     [LevelData] private List<FragmentDropToyMaterial> toyMaterialPrefabs = new();
     private readonly List<FragmentDropToyMaterial> spawnedMaterials = new();
     private FragmentDropToyMaterial? currentToyMaterial;
+    // Each material's container made ahead at the level's start, taken when the material is first asked for.
+    private readonly List<PreparedCopies<FragmentDropToyMaterial>?> prepared = new();
+
+    protected override void Prepare()
+    {
+        foreach (var template in toyMaterialPrefabs)
+            prepared.Add(template is null ? null : new PreparedCopies<FragmentDropToyMaterial>(template, 1, Scene));
+    }
 
     public IReadOnlyList<FragmentDropToyMaterial> ToyMaterialPrefabs => toyMaterialPrefabs;
 
@@ -56,7 +64,10 @@ public sealed class MaterialsManager : Component
     private void SpawnMaterial(FragmentDropToyMaterial toyMaterial)
     {
         DeselectAll();
-        var copy = Templates.Spawn(toyMaterial, materialSpawnPoint.Position, Quaternion.Identity);
+        int at = toyMaterialPrefabs.IndexOf(toyMaterial);
+        var copy = at >= 0 && at < prepared.Count && prepared[at] is { } ready
+            ? ready.Take(materialSpawnPoint.Position, Quaternion.Identity)
+            : Templates.Spawn(toyMaterial, materialSpawnPoint.Position, Quaternion.Identity);
         currentToyMaterial = copy;
         TurnToOwnForward(copy.Transform);
         copy.SceneObject.SetActive(true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game;
 using Mechanics.Drag;
@@ -50,6 +49,11 @@ public sealed class VertexMoveTapAction : DragTapAction
     private float memoTau = float.NaN;
     private float memoCenter;
     private float memoSides;
+    private readonly List<MeshHolder> holdersNow = new();
+    private bool shaping;
+    private List<MeshHolder>? levelParts;
+    private VertexProgress? levelPartsOf;
+    private readonly List<Animation> animations = new();
 
     /// <summary>Meshes still animating; reaching 0 unlocks the object and updates the plane.</summary>
     public int WorkingCoroutines
@@ -69,7 +73,7 @@ public sealed class VertexMoveTapAction : DragTapAction
             var levelPlane = LevelController.Instance?.VertexMovePlane;
             if (levelPlane.IsPresent())
             {
-                planeMeshFilters = levelPlane.Parts;
+                planeMeshFilters = LevelParts(levelPlane);
                 movePlane = levelPlane;
             }
         }
@@ -99,14 +103,35 @@ public sealed class VertexMoveTapAction : DragTapAction
     {
         int generation = ++tapGeneration;
         WorkingCoroutines = planeMeshFilters.Count;
-        // A copy of the list: completion inside the loop could hand the action a new one.
-        foreach (var holder in planeMeshFilters.ToArray())
+        // A copy of the list: completion inside the loop could hand the action a new one (and tap it again).
+        var holders = shaping ? new List<MeshHolder>(planeMeshFilters) : holdersNow;
+        if (!shaping) holders.AddRange(planeMeshFilters);
+        bool outer = !shaping;
+        shaping = true;
+        try
         {
-            if (generation != tapGeneration) return;
+            Shape(holders, generation);
+        }
+        finally
+        {
+            if (outer)
+            {
+                shaping = false;
+                holdersNow.Clear();
+            }
+        }
+    }
+
+    private void Shape(List<MeshHolder> holders, int generation)
+    {
+        foreach (var holder in holders)
+        {
+            if (generation != tapGeneration) break;
             var mesh = holder.Mesh;
             var vertices = mesh.Vertices;
             var toWorld = holder.Transform.LocalToWorldMatrix;
-            var settings = new List<VertexMoveSettings>();
+            var work = FreeAnimation(vertices.Length);
+            int count = 0;
             for (int i = 0; i < vertices.Length; i++)
             {
                 var w = Vector3.Transform(vertices[i], toWorld);
@@ -117,20 +142,66 @@ public sealed class VertexMoveTapAction : DragTapAction
                 float target = isPressing ? maxY : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
                 if (target < 0f) target = 0f;
                 else if (target > limitY) target = limitY;
-                settings.Add(new VertexMoveSettings
-                {
-                    onlyColor = w.Y < yCheckHeight,
-                    delay = delayCurve.Evaluate(n) * delayMultiplier,
-                    distanceNormalized = n,
-                    // A vertex already at its target keeps its exact height; no round trip through the inverse.
-                    targetValue = target == w.Y ? vertices[i].Y : holder.Transform.InverseTransformPoint(new Vector3(w.X, target, w.Z)).Y,
-                    id = i,
-                    animationTime = centerAnimationTime,
-                });
+                var chosen = work.Setting(count++);
+                chosen.onlyColor = w.Y < yCheckHeight;
+                chosen.delay = delayCurve.Evaluate(n) * delayMultiplier;
+                chosen.distanceNormalized = n;
+                // A vertex already at its target keeps its exact height; no round trip through the inverse.
+                chosen.targetValue = target == w.Y ? vertices[i].Y : holder.Transform.InverseTransformPoint(new Vector3(w.X, target, w.Z)).Y;
+                chosen.id = i;
+                chosen.animationTime = centerAnimationTime;
             }
-            if (settings.Count == 0) WorkingCoroutines--;
-            else StartRoutine(Animate(mesh, settings, generation));
+            if (count == 0) WorkingCoroutines--;
+            else work.Begin(mesh, count, generation).Start();
         }
+    }
+
+    // An animation that is over, the one made for a mesh of this size if it is free; one more when all are busy.
+    private Animation FreeAnimation(int vertexCount)
+    {
+        foreach (var a in animations)
+            if (a.CanStart && a.Fits(vertexCount)) return a;
+        foreach (var a in animations)
+            if (a.CanStart)
+            {
+                a.Reserve(vertexCount);
+                return a;
+            }
+        var made = new Animation(this);
+        made.Reserve(vertexCount);
+        animations.Add(made);
+        return made;
+    }
+
+    // One animation for each mesh a tap works on, made with the level rather than at the first tap.
+    protected override void Prepare()
+    {
+        if (useLevelMeshAndPlane && LevelController.Instance?.VertexMovePlane is { } levelPlane && levelPlane.IsPresent())
+            Prepare(LevelParts(levelPlane));
+        Prepare(planeMeshFilters);
+    }
+
+    private void Prepare(List<MeshHolder> holders)
+    {
+        foreach (var holder in holders)
+        {
+            if (!holder.IsPresent()) continue;
+            var animation = new Animation(this);
+            // The mesh as drawn: reading the holder's own would make its copy before the first tap does.
+            animation.Prepare(holder.DrawnMesh?.VertexCount ?? 0);
+            animations.Add(animation);
+        }
+    }
+
+    // The level plane's list of parts, read once per plane: a height plane makes a new one at every read.
+    private List<MeshHolder> LevelParts(VertexProgress levelPlane)
+    {
+        if (!ReferenceEquals(levelPartsOf, levelPlane))
+        {
+            levelParts = levelPlane.Parts;
+            levelPartsOf = levelPlane;
+        }
+        return levelParts!;
     }
 
     private bool IsPointInsideForm(Vector2 pos)
@@ -145,63 +216,132 @@ public sealed class VertexMoveTapAction : DragTapAction
         };
     }
 
-    private IEnumerator Animate(Mesh mesh, List<VertexMoveSettings> settings, int generation)
+    /// <summary>
+    /// One mesh's animation of one tap: what was selected, and the mesh's arrays copied as the tap found them. Kept
+    /// and used again by later taps, so a tap leaves no garbage; one runs at a time, and a tap while one still
+    /// runs takes another.
+    /// </summary>
+    private sealed class Animation(VertexMoveTapAction action) : RoutineSteps(action)
     {
-        float globalTimePassed = 0f;
-        bool isFinished = false;
-        var toSet = (Vector3[])mesh.Vertices.Clone();
-        var baseSet = (Vector3[])mesh.Vertices.Clone();
-        var colors = mesh.Colors;
-        var newColors = colors.Length < toSet.Length ? GetGeneratedColorsArray(toSet.Length) : (ColorRgba[])colors.Clone();
-        var timePassed = new float[settings.Count];
-        var yDiff = new float[settings.Count];
-        for (int k = 0; k < settings.Count; k++) yDiff[k] = settings[k].targetValue - toSet[settings[k].id].Y;
-        // Every entry of one tap shares the animation time; with none, the vertices land at once.
-        bool instant = !(settings[0].animationTime > 0f);
+        private VertexMoveSettings[] settings = [];
+        private float[] timePassed = [];
+        private float[] yDiff = [];
+        private Vector3[] toSet = [];
+        private Vector3[] baseSet = [];
+        private ColorRgba[] newColors = [];
+        private Mesh mesh = null!;
+        private int count;
+        private int generation;
+        private float globalTimePassed;
+        private bool isFinished;
+        private bool instant;
 
-        yield return Wait.Seconds(startDelay);
+        /// <summary>Room for every vertex of a mesh this large, made now rather than at a tap.</summary>
+        public void Reserve(int vertexCount)
+        {
+            if (settings.Length >= vertexCount) return;
+            var more = new VertexMoveSettings[vertexCount];
+            Array.Copy(settings, more, settings.Length);
+            for (int i = settings.Length; i < more.Length; i++) more[i] = new VertexMoveSettings();
+            settings = more;
+            timePassed = new float[vertexCount];
+            yDiff = new float[vertexCount];
+        }
 
-        while (true)
+        /// <summary>Also the mesh copies, for a mesh of this size met at the level's start.</summary>
+        public void Prepare(int vertexCount)
+        {
+            Reserve(vertexCount);
+            toSet = new Vector3[vertexCount];
+            baseSet = new Vector3[vertexCount];
+            newColors = new ColorRgba[vertexCount];
+        }
+
+        /// <summary>The copies fit a mesh of this size as they are.</summary>
+        public bool Fits(int vertexCount) => toSet.Length == vertexCount && settings.Length >= vertexCount;
+
+        /// <summary>The entry of the <paramref name="index"/>th selected vertex, to be filled in.</summary>
+        public VertexMoveSettings Setting(int index) => settings[index];
+
+        public Animation Begin(Mesh animated, int selected, int tap)
+        {
+            mesh = animated;
+            count = selected;
+            generation = tap;
+            return this;
+        }
+
+        protected override object? Step(int index) => index == 0 ? First() : Next();
+
+        private object? First()
+        {
+            globalTimePassed = 0f;
+            isFinished = false;
+            var vertices = mesh.Vertices;
+            CopyOf(vertices, ref toSet);
+            CopyOf(vertices, ref baseSet);
+            var colors = mesh.Colors;
+            if (colors.Length < toSet.Length)
+            {
+                if (newColors.Length != toSet.Length) newColors = new ColorRgba[toSet.Length];
+                Array.Fill(newColors, new ColorRgba(1f, 1f, 1f, 1f));
+            }
+            else CopyOf(colors, ref newColors);
+            Array.Clear(timePassed, 0, count);
+            for (int k = 0; k < count; k++) yDiff[k] = settings[k].targetValue - toSet[settings[k].id].Y;
+            // Every entry of one tap shares the animation time; with none, the vertices land at once.
+            instant = !(settings[0].animationTime > 0f);
+            return Seconds(action.startDelay);
+        }
+
+        private object? Next()
         {
             if (isFinished)
             {
-                EndRoutine(generation);
-                yield break;
+                action.EndRoutine(generation);
+                return End;
             }
             float dt = Time.DeltaTime;
             globalTimePassed += dt;
-            int count = 0;
-            memoTau = float.NaN;
-            for (int k = 0; k < settings.Count; k++)
+            int done = 0;
+            action.memoTau = float.NaN;
+            for (int k = 0; k < count; k++)
             {
                 var s = settings[k];
                 if (instant)
                 {
                     // No time to animate in: land on the end pose at once.
                     timePassed[k] = float.PositiveInfinity;
-                    Step(s, 1f, yDiff[k], toSet, baseSet, newColors);
-                    count++;
+                    action.Step(s, 1f, yDiff[k], toSet, baseSet, newColors);
+                    done++;
                 }
                 else if (timePassed[k] < s.animationTime && globalTimePassed > s.delay)
                 {
                     timePassed[k] += dt;
-                    Step(s, timePassed[k] / s.animationTime, yDiff[k], toSet, baseSet, newColors);
+                    action.Step(s, timePassed[k] / s.animationTime, yDiff[k], toSet, baseSet, newColors);
                 }
                 // Equal counts as ended too: a frame time that sums exactly to the animation time would stall otherwise.
                 else if (timePassed[k] >= s.animationTime)
                 {
-                    count++;
+                    done++;
                 }
             }
-            if (count >= settings.Count) isFinished = true;
+            if (done >= count) isFinished = true;
             Write(mesh, toSet, newColors);
             // An instant move needs no extra frame to be counted.
             if (instant)
             {
-                EndRoutine(generation);
-                yield break;
+                action.EndRoutine(generation);
+                return End;
             }
-            yield return Wait.Frame;
+            return Wait.Frame;
+        }
+
+        // The mesh's array as it is now, in a kept array of the same length.
+        private static void CopyOf<T>(T[] source, ref T[] into)
+        {
+            if (into.Length != source.Length) into = new T[source.Length];
+            source.AsSpan().CopyTo(into);
         }
     }
 
@@ -259,12 +399,5 @@ public sealed class VertexMoveTapAction : DragTapAction
         if (movePlane.IsPresent()) movePlane.UpdateProgress();
         if (returnToPointAfterAnimation && myDragObject.IsPresent() && myDragObject.ReturnPoint.IsPresent())
             myDragObject.Transform.Position = myDragObject.ReturnPoint.Position;
-    }
-
-    private static ColorRgba[] GetGeneratedColorsArray(int lenght)
-    {
-        var colors = new ColorRgba[lenght];
-        Array.Fill(colors, new ColorRgba(1f, 1f, 1f, 1f));
-        return colors;
     }
 }

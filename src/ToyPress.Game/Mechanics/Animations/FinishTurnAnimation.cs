@@ -20,8 +20,11 @@ public sealed class FinishTurnAnimation : Component
     [LevelData] private Vector3 lightEndRotation = Vector3.Zero;
     [LevelData] private List<SceneObject> toDisable = new();
 
-    private TweenHandle? cameraTurn, cameraMove, lightTurn;
-    private Action? afterMove;
+    // Made with the show, not at the finish.
+    private TweenHandle cameraTurn = new(), cameraMove = new(), lightTurn = new();
+    private readonly Action afterMove;
+
+    public FinishTurnAnimation() => afterMove = AfterCameraMove;
 
     public float MoveDuration => moveDuration;
 
@@ -37,7 +40,7 @@ public sealed class FinishTurnAnimation : Component
     {
         var cam = cameraToMove.Transform;
         cameraTurn = Tween.Rotate(cam, cameraEndRotation, moveDuration, cameraTurn);
-        cameraMove = Tween.Move(cam, cameraEndPosition, moveDuration, cameraMove).OnComplete(afterMove ??= AfterCameraMove);
+        cameraMove = Tween.Move(cam, cameraEndPosition, moveDuration, cameraMove).OnComplete(afterMove);
         lightTurn = Tween.Rotate(lightToTurn, lightEndRotation, moveDuration, lightTurn);
     }
 

@@ -26,7 +26,7 @@ public sealed class DragInstrument : Component
 
     public float RaycastDistance => raycastDistance;
     private Routine? raycastCoroutine;
-    private TweenHandle? slide;
+    private TweenHandle slide = new();
     // Made once: each time the tool shows again, its measuring starts again on the same body and handle.
     private readonly RaycastSteps raycast;
     private readonly Action quit;
@@ -65,11 +65,11 @@ public sealed class DragInstrument : Component
 
     // Two measuring loops at once (the component disabled and enabled again while its object stayed active)
     // cannot share the body: the second gets one of its own.
-    private Routine StartMeasuring() => (raycast.CanStart ? raycast : new RaycastSteps(this)).Start(this);
+    private Routine StartMeasuring() => (raycast.CanStart ? raycast : new RaycastSteps(this)).Start();
 
     // One measurement after another: each waits coroutineFreq from the frame after the last one ended,
     // as one started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private sealed class RaycastSteps(DragInstrument tool) : RoutineSteps
+    private sealed class RaycastSteps(DragInstrument tool) : RoutineSteps(tool)
     {
         protected override object? Step(int index)
         {
@@ -84,7 +84,7 @@ public sealed class DragInstrument : Component
                 tool.raycastCoroutine = null;
                 return End;
             }
-            return Wait.Seconds(tool.coroutineFreq);
+            return Seconds(tool.coroutineFreq);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class DragMovement : Component
     {
         if (Pointer.GoesDown && checkTapAction is null)
         {
-            checkTapAction = checkTap.Start(this);
+            checkTapAction = checkTap.Start();
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
@@ -148,14 +148,14 @@ public sealed class DragMovement : Component
     private static bool IsSliding(DragObject dragged)
         => dragged.GetComponent<DragInstrument>() is { IsSliding: true };
 
-    private sealed class CheckTapSteps(DragMovement movement) : RoutineSteps
+    private sealed class CheckTapSteps(DragMovement movement) : RoutineSteps(movement)
     {
         protected override object? Step(int index)
         {
             if (index == 0)
             {
                 movement.isTapChecked = false;
-                return Wait.Seconds(movement.tapTime);
+                return Seconds(movement.tapTime);
             }
             movement.CheckTap();
             return End;
@@ -245,9 +245,9 @@ public sealed class DragMovement : Component
     }
 
     // A check still busy (it cannot be, as the handle is cleared only once it is over) would get a body of its own.
-    private Routine StartDragWait() => (dragWait.CanStart ? dragWait : new DragWaitSteps(this)).Start(this);
+    private Routine StartDragWait() => (dragWait.CanStart ? dragWait : new DragWaitSteps(this)).Start();
 
-    private sealed class DragWaitSteps(DragMovement movement) : RoutineSteps
+    private sealed class DragWaitSteps(DragMovement movement) : RoutineSteps(movement)
     {
         private float timeLeft;
 

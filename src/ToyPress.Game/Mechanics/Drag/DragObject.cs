@@ -17,7 +17,27 @@ public sealed class DragObject : Component
     private Collider? collider;
     private bool isDragedByPlayer;
 
-    public event EventHandler<bool>? OnDragedByPlayer;
+    // The handlers in a list of the tool's own: a tool that hides and shows again unsubscribes and subscribes its
+    // container's aiming each time, and a delegate's own list would be made anew at every change.
+    private readonly List<EventHandler<bool>> draggedHandlers = new(4);
+    private readonly List<EventHandler<bool>> draggedNow = new(4);
+    private bool raising;
+
+    /// <summary>Raised at every write of <see cref="IsDragedByPlayer"/>, to the handlers there when it was written.</summary>
+    public event EventHandler<bool>? OnDragedByPlayer
+    {
+        add
+        {
+            if (value is not null) draggedHandlers.Add(value);
+        }
+        remove
+        {
+            // As an event's removal: the last registration of the handler goes.
+            if (value is null) return;
+            int at = draggedHandlers.LastIndexOf(value);
+            if (at >= 0) draggedHandlers.RemoveAt(at);
+        }
+    }
 
     public ControlType DragControlType => dragControlType;
 
@@ -41,7 +61,7 @@ public sealed class DragObject : Component
         set
         {
             isDragedByPlayer = value;
-            OnDragedByPlayer?.Invoke(this, isDragedByPlayer);
+            RaiseDragged(isDragedByPlayer);
         }
     }
 
@@ -61,6 +81,28 @@ public sealed class DragObject : Component
     {
         // Only the object's own collider: colliders on children stay as the level made them.
         collider = GetComponent<Collider>();
+    }
+
+    private void RaiseDragged(bool dragged)
+    {
+        if (draggedHandlers.Count == 0) return;
+        // A write from inside a handler raises again on a copy of its own.
+        bool outer = !raising;
+        var now = outer ? draggedNow : new List<EventHandler<bool>>();
+        now.AddRange(draggedHandlers);
+        raising = true;
+        try
+        {
+            foreach (var handler in now) handler(this, dragged);
+        }
+        finally
+        {
+            if (outer)
+            {
+                raising = false;
+                draggedNow.Clear();
+            }
+        }
     }
 
     public void SetProperties(bool state, bool isColliderActive)

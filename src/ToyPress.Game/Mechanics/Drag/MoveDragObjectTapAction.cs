@@ -12,8 +12,15 @@ public sealed class MoveDragObjectTapAction : DragTapAction
     [LevelData] private bool isBlockingDragging = false;
     private DragObject? myDragObject;
     private float initHeight;
-    private TweenHandle? move;
-    private Action? up, done;
+    // Made with the action: a tap makes no handle or callback.
+    private TweenHandle move = new();
+    private readonly Action up, done;
+
+    public MoveDragObjectTapAction()
+    {
+        up = PressAnimationUp;
+        done = AnimationComplete;
+    }
 
     /// <summary>Raised when the way down ends: where a press lands, for its burst and its sound.</summary>
     public event EventHandler? OnLanded;
@@ -28,14 +35,14 @@ public sealed class MoveDragObjectTapAction : DragTapAction
 
     private void PressAnimationDown()
     {
-        move = Tween.MoveY(Transform, yHeight, animationTime * 2, move).SetEase(Ease.InSine).OnComplete(up ??= PressAnimationUp);
+        move = Tween.MoveY(Transform, yHeight, animationTime * 2, move).SetEase(Ease.InSine).OnComplete(up);
     }
 
     private void PressAnimationUp()
     {
         OnLanded?.Invoke(this, EventArgs.Empty);
         // The way back is a little slower than the way down.
-        move = Tween.MoveY(Transform, initHeight, animationTime / 0.49f, move).SetEase(Ease.InSine).OnComplete(done ??= AnimationComplete);
+        move = Tween.MoveY(Transform, initHeight, animationTime / 0.49f, move).SetEase(Ease.InSine).OnComplete(done);
     }
 
     private void AnimationComplete()

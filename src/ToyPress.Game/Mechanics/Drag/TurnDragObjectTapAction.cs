@@ -14,8 +14,15 @@ public sealed class TurnDragObjectTapAction : DragTapAction
     [LevelData, LevelRequired] private Transform objectToTurn = null!;
     private DragObject? myDragObject;
     private Quaternion initRotation;
-    private TweenHandle? turn;
-    private Action? up, done;
+    // Made with the action: a tap makes no handle or callback.
+    private TweenHandle turn = new();
+    private readonly Action up, done;
+
+    public TurnDragObjectTapAction()
+    {
+        up = TurnAnimationUp;
+        done = AnimationComplete;
+    }
 
     public override void Tap(DragObject dragObject)
     {
@@ -27,13 +34,13 @@ public sealed class TurnDragObjectTapAction : DragTapAction
 
     private void TurnAnimationDown()
     {
-        turn = Tween.Rotate(objectToTurn, toTurn, animationTime * 2, turn).SetEase(Ease.InSine).OnComplete(up ??= TurnAnimationUp);
+        turn = Tween.Rotate(objectToTurn, toTurn, animationTime * 2, turn).SetEase(Ease.InSine).OnComplete(up);
     }
 
     private void TurnAnimationUp()
     {
         DebugLog.Write("UP");
-        turn = Tween.RotateTo(objectToTurn, initRotation, animationTime / 0.49f, turn).SetEase(Ease.InSine).OnComplete(done ??= AnimationComplete);
+        turn = Tween.RotateTo(objectToTurn, initRotation, animationTime / 0.49f, turn).SetEase(Ease.InSine).OnComplete(done);
     }
 
     private void AnimationComplete()

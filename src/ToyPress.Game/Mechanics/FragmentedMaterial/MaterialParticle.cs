@@ -1,4 +1,3 @@
-using System.Collections;
 using Mechanics.Pools;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
@@ -13,12 +12,30 @@ public sealed class MaterialParticle : Component
 
     public Rigidbody ParticleRigidBody => particleRigidbody;
 
-    public void InitStop(float time) => StartRoutine(Stop(time));
+    // Made with the grain: a pooled grain lands again and again.
+    private readonly StopSteps stop;
 
-    private IEnumerator Stop(float t)
+    public MaterialParticle() => stop = new StopSteps(this);
+
+    /// <summary>Makes the grain kinematic after <paramref name="time"/> seconds (a second call while one waits waits too).</summary>
+    public void InitStop(float time) => (stop.CanStart ? stop : new StopSteps(this)).After(time).Start();
+
+    private sealed class StopSteps(MaterialParticle grain) : RoutineSteps(grain)
     {
-        yield return Wait.Seconds(t);
-        if (particleRigidbody.IsPresent()) particleRigidbody.IsKinematic = true;
+        private float seconds;
+
+        public StopSteps After(float time)
+        {
+            seconds = time;
+            return this;
+        }
+
+        protected override object? Step(int index)
+        {
+            if (index == 0) return Seconds(seconds);
+            if (grain.particleRigidbody.IsPresent()) grain.particleRigidbody.IsKinematic = true;
+            return End;
+        }
     }
 
     /// <summary>Out of play: back to its pool, or for a copy, deactivated for good.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game;
 using Mechanics.Guid;
@@ -24,6 +23,34 @@ public sealed class ParticleSpawner : Component
     [LevelData] private bool dropDirectlyOnPattern = false;
     [LevelData, LevelRange(0, 3600)] private float deactivateTime = 2;
     [LevelData] private GuidAsset? poolGuid = null;
+    // One body per grain on its way, used again once it has landed: a drop starts particleAmount of them.
+    private readonly List<SpawnSteps> spawns = new();
+    private int nextSpawn;
+
+    // Grains made ahead, by template, for what this spawner's fragments can drop; spawned when they run out.
+    private readonly List<PreparedCopies<MaterialParticle>?> grains = new();
+
+    // Bodies for the first drop, made with the level; grains too where they come from templates, not a pool.
+    protected override void Prepare()
+    {
+        int n = Math.Clamp(particleAmount, 0, MaxParticleAmount);
+        while (spawns.Count < n) spawns.Add(new SpawnSteps(this));
+        if (poolGuid is not null && PoolManager.Instance is { } manager && manager.CheckPool(poolGuid)) return;
+        int drops = n * FragmentsDropping();
+        foreach (var template in materialParticlesPrefabs)
+            grains.Add(template is null ? null : new PreparedCopies<MaterialParticle>(template, drops, Scene));
+    }
+
+    // The fragments of this spawner's container that drop through it: each drop spawns particleAmount grains.
+    private int FragmentsDropping()
+    {
+        var container = GetComponentInParent<FragmentDropToyMaterial>();
+        if (container is null) return 1;
+        int n = 0;
+        foreach (var fragment in container.Fragments)
+            if (fragment.IsPresent() && ReferenceEquals(fragment.Spawner, this)) n++;
+        return n;
+    }
 
     public void Drop(MaterialFragment source)
     {
@@ -34,13 +61,47 @@ public sealed class ParticleSpawner : Component
             var p = selected.DropPoint.Position;
             dropPoint = new Vector3(p.X, dropPoint.Y, p.Z);
         }
-        for (int i = 0; i < particleAmount; i++) StartRoutine(SpawnParticle(delay, dropPoint));
+        for (int i = 0; i < particleAmount; i++) FreeSpawn().Begin(delay, dropPoint).Start();
     }
 
-    private IEnumerator SpawnParticle(Vector2 delayRange, Vector3 dropPoint)
+    // A body whose grain has landed, looked for from where the last one was taken; a new one when all are on their way.
+    private SpawnSteps FreeSpawn()
     {
-        yield return Wait.Seconds(GameRandom.Range(delayRange.X, delayRange.Y));
-        if (materialParticlesPrefabs.Count == 0) yield break;
+        for (int k = 0; k < spawns.Count; k++)
+        {
+            int i = (nextSpawn + k) % spawns.Count;
+            if (!spawns[i].CanStart) continue;
+            nextSpawn = (i + 1) % spawns.Count;
+            return spawns[i];
+        }
+        var made = new SpawnSteps(this);
+        spawns.Add(made);
+        return made;
+    }
+
+    private sealed class SpawnSteps(ParticleSpawner spawner) : RoutineSteps(spawner)
+    {
+        private Vector2 delayRange;
+        private Vector3 dropPoint;
+
+        public SpawnSteps Begin(Vector2 delays, Vector3 point)
+        {
+            delayRange = delays;
+            dropPoint = point;
+            return this;
+        }
+
+        protected override object? Step(int index)
+        {
+            if (index == 0) return Seconds(GameRandom.Range(delayRange.X, delayRange.Y));
+            spawner.SpawnParticle(dropPoint);
+            return End;
+        }
+    }
+
+    private void SpawnParticle(Vector3 dropPoint)
+    {
+        if (materialParticlesPrefabs.Count == 0) return;
 
         int index = GameRandom.Range(0, materialParticlesPrefabs.Count);
         float ox = GameRandom.Range(randomRange.X, -randomRange.X);
@@ -53,17 +114,20 @@ public sealed class ParticleSpawner : Component
         if (poolGuid is not null && manager is not null && manager.CheckPool(poolGuid))
         {
             var pooled = manager.GetPoolObject(poolGuid);
-            if (pooled is null) yield break;
+            if (pooled is null) return;
             pooled.Transform.SetPositionAndRotation(position, Quaternion.Identity);
             pooled.Transform.SetParent(parent.IsPresent() ? parent : null, keepWorld: true);
             pooled.GetComponent<MaterialParticle>()?.InitStop(deactivateTime);
             DebugLog.Write("POOOOLLL");
-            yield break;
+            return;
         }
 
         var template = materialParticlesPrefabs[index];
-        if (template is null) yield break;
-        var copy = Templates.Spawn(template, position, Quaternion.Identity, parent.IsPresent() ? parent : null);
+        if (template is null) return;
+        var under = parent.IsPresent() ? parent : null;
+        var copy = index < grains.Count && grains[index] is { } ready
+            ? ready.Take(position, Quaternion.Identity, under)
+            : Templates.Spawn(template, position, Quaternion.Identity, under);
         copy.InitStop(deactivateTime);
     }
 }

@@ -43,8 +43,15 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private DragObject? myDragObject;
     private readonly List<MeshHolder> foundFilters = new();
     private bool isAnimationGoing;
-    private TweenHandle? stroke;
-    private Action? up, done;
+    // Made with the action: a stroke makes no handle or callback.
+    private TweenHandle stroke = new();
+    private readonly Action up, done;
+
+    public MeshVertexPressTapAction()
+    {
+        up = PressAnimationUp;
+        done = AnimationComplete;
+    }
 
     // Reused from press to press: the combined mesh's vertices in world space and which of them moved.
     private Vector3[] working = [];
@@ -87,7 +94,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         foundFilters.Clear();
         if (combinedFilter.IsPresent()) foundFilters.Add(combinedFilter);
         isColliderDetectionActive = true;
-        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up ??= PressAnimationUp, stroke);
+        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up, stroke);
     }
 
     private void PressAnimationUp()
@@ -95,7 +102,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         isColliderDetectionActive = false;
         Press();
         DebugLog.Write("UP");
-        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done ??= AnimationComplete, stroke);
+        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done, stroke);
     }
 
     private void AnimationComplete()

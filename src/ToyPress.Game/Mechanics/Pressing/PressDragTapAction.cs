@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game;
 using System.Numerics;
 using Mechanics.Drag;
 using Mechanics.FragmentedMaterial;
@@ -35,9 +36,23 @@ public sealed class PressDragTapAction : DragTapAction
     private float initHeight;
     private DragObject? myDragObject;
     private readonly List<MaterialParticle> foundParticles = new();
+    // Made ahead at the level's start and used again: a press builds no shape or burst and fills kept lists.
+    private PreparedCopies<PressShape>? shapes;
+    private PreparedCopies<ParticleEffect>? bursts;
+    private readonly List<ParticleEffect> burstsShown = new();
+    private readonly List<MaterialParticle> gathered = new();
+    private readonly List<MaterialParticle> column = new();
+    private readonly List<MaterialCountData> counts = new();
     private bool isAnimationGoing;
-    private TweenHandle? stroke;
-    private Action? up, done;
+    // Made with the action: a stroke makes no handle or callback.
+    private TweenHandle stroke = new();
+    private readonly Action up, done;
+
+    public PressDragTapAction()
+    {
+        up = PressAnimationUp;
+        done = AnimationComplete;
+    }
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -57,6 +72,22 @@ public sealed class PressDragTapAction : DragTapAction
         PressAnimationDown();
     }
 
+    // A shape per segment of the mold and one more (a press leaves one where it found grains); bursts are used again
+    // once spent, so two are enough for presses a stroke apart.
+    protected override void Prepare()
+    {
+        if (press.IsPresent() && press.ShapePrefab is { } shape)
+        {
+            int segments = LevelController.Instance?.CurrentPattern?.DragTargets.Count ?? 0;
+            shapes = new PreparedCopies<PressShape>(shape, segments + 1, Scene);
+        }
+        if (pressParticlePrefab is not null) bursts = new PreparedCopies<ParticleEffect>(pressParticlePrefab, 2, Scene);
+        MaterialCounts.Reserve(MaterialsAhead);
+    }
+
+    /// <summary>Materials a press is made ready to count without new entries (a level pours a few).</summary>
+    private const int MaterialsAhead = 8;
+
     private bool CanPress() => press.IsPresent() && PressStroke.CanPress(press.Transform, pressY, formLayerMask, type);
 
     private void PressAnimationDown()
@@ -67,7 +98,7 @@ public sealed class PressDragTapAction : DragTapAction
             foundParticles.Clear();
             isColliderDetectionActive = true;
         }
-        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up ??= PressAnimationUp, stroke);
+        stroke = PressStroke.Down(press.Transform, pressY, animationTime, up, stroke);
     }
 
     private void PressAnimationUp()
@@ -75,7 +106,7 @@ public sealed class PressDragTapAction : DragTapAction
         if (workByCollider) isColliderDetectionActive = false;
         Press();
         DebugLog.Write("UP");
-        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done ??= AnimationComplete, stroke);
+        stroke = PressStroke.Up(press.Transform, initHeight, animationTime, done, stroke);
     }
 
     private void AnimationComplete()
@@ -89,16 +120,18 @@ public sealed class PressDragTapAction : DragTapAction
     {
         var p = press.Transform.Position;
         var point = new Vector3(p.X, pressY, p.Z);
-        var gathered = new List<MaterialParticle>();
+        gathered.Clear();
         if (workByCollider) gathered.AddRange(foundParticles);
-        var column = GetMatParticles();
+        GetMatParticles(column);
         gathered.AddRange(column);
 
         if (gathered.Count > 0)
         {
             var template = press.ShapePrefab;
-            var shape = template is null ? null : Templates.Spawn(template, point, template.Transform.Rotation);
-            var counts = MaterialCounts.Generate(gathered);
+            var shape = template is null ? null
+                : shapes is not null ? shapes.Take(point, template.Transform.Rotation)
+                : Templates.Spawn(template, point, template.Transform.Rotation);
+            MaterialCounts.Generate(gathered, counts);
             DebugLog.Write("Pushed particles count : " + gathered.Count.ToString(CultureInfo.InvariantCulture));
             // Grains met by contact were deleted as they touched.
             foreach (var particle in column) particle.Delete();
@@ -109,12 +142,27 @@ public sealed class PressDragTapAction : DragTapAction
             }
         }
 
-        if (pressParticlePrefab is not null)
-            Templates.Spawn(pressParticlePrefab, point, pressParticlePrefab.Transform.Rotation).Play();
+        if (pressParticlePrefab is not null) Burst(pressParticlePrefab, point).Play();
+    }
+
+    // A spent burst (its last particle gone) goes back to be shown again as a new one.
+    private ParticleEffect Burst(ParticleEffect template, Vector3 point)
+    {
+        if (bursts is null) return Templates.Spawn(template, point, template.Transform.Rotation);
+        for (int i = burstsShown.Count - 1; i >= 0; i--)
+        {
+            var shown = burstsShown[i];
+            if (shown.IsPresent() && (shown.IsPlaying || shown.ParticleCount > 0)) continue;
+            burstsShown.RemoveAt(i);
+            bursts.Give(shown);
+        }
+        var burst = bursts.Take(point, template.Transform.Rotation);
+        burstsShown.Add(burst);
+        return burst;
     }
 
     /// <summary>Every grain in the column from the press height up to ten press heights above it, 80 % of the press wide.</summary>
-    private List<MaterialParticle> GetMatParticles()
+    private void GetMatParticles(List<MaterialParticle> found)
     {
         var t = press.Transform;
         var p = t.Position;
@@ -122,10 +170,11 @@ public sealed class PressDragTapAction : DragTapAction
         s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
         var center = new Vector3(p.X, pressY + 5 * s.Y, p.Z);
         var half = new Vector3(0.8f * s.X / 2, 10 * s.Y / 2, 0.8f * s.Z / 2);
-        var found = new List<MaterialParticle>();
-        foreach (var c in Physics.OverlapBox(center, half, t.Rotation, matParticlesLayerMask))
-            if (c.SceneObject.GetComponent<MaterialParticle>() is { } particle) found.Add(particle);
-        return found;
+        found.Clear();
+        // The query makes its own list (the physics layer's); the grains go into the press's.
+        var hits = Physics.OverlapBox(center, half, t.Rotation, matParticlesLayerMask);
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].SceneObject.GetComponent<MaterialParticle>() is { } particle) found.Add(particle);
     }
 
     protected override void OnTriggerEnter(Collider other)

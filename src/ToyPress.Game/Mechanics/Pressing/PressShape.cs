@@ -1,4 +1,3 @@
-using System.Collections;
 using Mechanics.FragmentedMaterial;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
@@ -21,6 +20,14 @@ public sealed class PressShape : Component
     [LevelData, LevelRange(0, 3600)] private float timeToUnfreeze = 0.5f;
     [LevelData, LevelRange(0, 3600)] private float timeToFreeze = 1;
     private Light? spawnedLight;
+    // Made with the shape: freeing its group and fixing it again start no new routine bodies.
+    private readonly FreeSteps unfreeze, freeze;
+
+    public PressShape()
+    {
+        unfreeze = new FreeSteps(this, free: true);
+        freeze = new FreeSteps(this, free: false);
+    }
 
     /// <summary>The list itself: after colouring, the particles that were not picked one by one.</summary>
     public List<MaterialParticle> MaterialParticles => materialParticles;
@@ -41,7 +48,7 @@ public sealed class PressShape : Component
     private void FillMatParticles()
     {
         materialParticles.Clear();
-        materialParticles.AddRange(GetComponentsInChildren<MaterialParticle>());
+        GetComponentsInChildren(materialParticles);
     }
 
     public void InitMaterials(List<MaterialCountData> materialCountDatas)
@@ -89,20 +96,19 @@ public sealed class PressShape : Component
     {
         foreach (var p in materialParticles)
             if (p.IsPresent() && p.ParticleRigidBody.IsPresent()) p.ParticleRigidBody.IsKinematic = true;
-        StartRoutine(UnFreeze());
+        (unfreeze.CanStart ? unfreeze : new FreeSteps(this, free: true)).Start();
     }
 
-    private IEnumerator UnFreeze()
+    // Waits, then frees the nonKinematic group (and fixes it again a moment later) or fixes it.
+    private sealed class FreeSteps(PressShape shape, bool free) : RoutineSteps(shape)
     {
-        yield return Wait.Seconds(timeToUnfreeze);
-        SetKinematic(nonKinematic, false);
-        StartRoutine(Freeze());
-    }
-
-    private IEnumerator Freeze()
-    {
-        yield return Wait.Seconds(timeToFreeze);
-        SetKinematic(nonKinematic, true);
+        protected override object? Step(int index)
+        {
+            if (index == 0) return Seconds(free ? shape.timeToUnfreeze : shape.timeToFreeze);
+            SetKinematic(shape.nonKinematic, !free);
+            if (free) (shape.freeze.CanStart ? shape.freeze : new FreeSteps(shape, free: false)).Start();
+            return End;
+        }
     }
 
     private static void SetKinematic(List<MaterialParticle> particles, bool kinematic)

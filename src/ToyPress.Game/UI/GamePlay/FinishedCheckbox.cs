@@ -12,9 +12,13 @@ public sealed class FinishedCheckbox : Component
     [LevelData, LevelRequired] private Button button = null!;
     [LevelData, LevelRequired] private UiRect checkbox = null!;
     [LevelData, LevelRequired] private UiRect text = null!;
+    /// <summary>Pops of the label made ahead: the plane asks up to ten times a second, and each pop lasts a second.</summary>
+    private const int PopsAhead = 12;
+
     private TweenHandle? pulse;
-    // The label's pops, handed out again once over: the plane asks ten times a second, each pop lasts a second.
-    private readonly List<TweenHandle> pops = new();
+    // The label's pops, handed out again once over; the check mark's pulse, made with the button.
+    private readonly List<TweenHandle> pops = new(PopsAhead * 2);
+    private readonly TweenHandle firstPulse = new();
     private readonly Action pressed, grow, shrink;
 
     public FinishedCheckbox()
@@ -22,6 +26,7 @@ public sealed class FinishedCheckbox : Component
         pressed = OnPressed;
         grow = Animate;
         shrink = Animate2;
+        for (int i = 0; i < PopsAhead; i++) pops.Add(new TweenHandle());
     }
 
     public Button Button => button;
@@ -52,7 +57,7 @@ public sealed class FinishedCheckbox : Component
     }
 
     // The pulse never stops on its own; its tweens end with the level.
-    private void Animate() => pulse = Tween.Scale(checkbox.Transform, 1.2f, 1f, pulse).OnComplete(shrink);
+    private void Animate() => pulse = Tween.Scale(checkbox.Transform, 1.2f, 1f, pulse ?? firstPulse).OnComplete(shrink);
 
     private void Animate2() => pulse = Tween.Scale(checkbox.Transform, 1f, 1f, pulse).OnComplete(grow);
 

@@ -10,14 +10,23 @@ public sealed class FinishedPanel : Component
     [LevelData, LevelRequired] private Button tryAgainButton = null!;
     [LevelData, LevelRequired] private Button nextToyButton = null!;
 
+    private readonly Action tryAgain, nextToy;
+
+    public FinishedPanel()
+    {
+        // Made with the panel: showing it at the end of a toy makes no handlers.
+        tryAgain = TryAgainClicked;
+        nextToy = NextToyClicked;
+    }
+
     public Button TryAgainButton => tryAgainButton;
 
     public Button NextToyButton => nextToyButton;
 
     protected override void OnEnable()
     {
-        tryAgainButton.OnClick.AddListener(TryAgainClicked);
-        nextToyButton.OnClick.AddListener(NextToyClicked);
+        tryAgainButton.OnClick.AddListener(tryAgain);
+        nextToyButton.OnClick.AddListener(nextToy);
     }
 
     protected override void OnDisable()

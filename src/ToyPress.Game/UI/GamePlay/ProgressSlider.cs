@@ -37,10 +37,10 @@ public sealed class ProgressSlider : Component
         if (easing is { IsRunning: true }) return;
         if (!SceneObject.ActiveInHierarchy) return;
         // One body serves every easing: a write at rest ten times a second would otherwise make one each time.
-        easing = ease.Start(this);
+        easing = ease.Start();
     }
 
-    private sealed class EaseSteps(ProgressSlider owner) : RoutineSteps
+    private sealed class EaseSteps(ProgressSlider owner) : RoutineSteps(owner)
     {
         protected override object? Step(int index) => owner.EaseStep() ? Wait.Frame : End;
     }

@@ -12,6 +12,8 @@ public class TutorialAction : Component
     private Transform? initPoint;
     private Transform? endPoint;
     private TweenHandle? moveTween;
+    // The hand's glide, made with it: a hint is shown after every action.
+    private readonly TweenHandle glide = new();
 
     public Transform? InitPoint => initPoint;
 
@@ -31,7 +33,7 @@ public class TutorialAction : Component
         tutorHand.SetActive(true);
         tutorHand.Transform.Position = initP.Position;
         // The target is read once: a hint glides to where the target was when it began.
-        moveTween = Tween.Move(tutorHand.Transform, endP.Position, animationTime).SetLoops(-1, LoopType.Restart);
+        moveTween = Tween.Move(tutorHand.Transform, endP.Position, animationTime, moveTween ?? glide).SetLoops(-1, LoopType.Restart);
     }
 
     public void Stop()

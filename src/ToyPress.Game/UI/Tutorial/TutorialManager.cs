@@ -1,4 +1,3 @@
-using System.Collections;
 using Game;
 using Mechanics.Drag;
 using ToyPress.Engine.Core;
@@ -22,6 +21,18 @@ public sealed class TutorialManager : Component
     [LevelData] private string playerPrefsKey = "tutorialShown";
     private readonly List<Transform> notUsedDragTargets = new();
     private bool isFillStage = true;
+    // Which of the controller's events the tutorial is waiting for. Both handlers stay subscribed from the first
+    // hint on and act only while awaited: subscribing at each stage would make new handlers in the middle of play.
+    private bool awaitingPressStage, awaitingCompletion, listening;
+    private readonly EventHandler pressStageStarted, levelCompleted;
+    private readonly StartSteps start;
+
+    public TutorialManager()
+    {
+        pressStageStarted = LevelController_OnPressStageStart;
+        levelCompleted = LevelController_OnLevelCompleted;
+        start = new StartSteps(this);
+    }
 
     /// <summary>Targets not yet shown in this stage.</summary>
     public IReadOnlyList<Transform> NotUsedDragTargets => notUsedDragTargets;
@@ -34,7 +45,7 @@ public sealed class TutorialManager : Component
     {
         if (SettingsStore.Current.GetInt(playerPrefsKey) == 1) return;
         dragMovement.OnDragObjectActionsPerformed += DragMovement_OnDragObjectActionsPerformed;
-        StartRoutine(StartFillStageAfterDelay());
+        start.Start();
     }
 
     protected override void OnDestroy()
@@ -42,21 +53,35 @@ public sealed class TutorialManager : Component
         if (dragMovement.IsPresent()) dragMovement.OnDragObjectActionsPerformed -= DragMovement_OnDragObjectActionsPerformed;
         var controller = LevelController.Instance;
         if (controller is null) return;
-        controller.OnPressStageStart -= LevelController_OnPressStageStart;
-        controller.OnLevelCompleted -= LevelController_OnLevelCompleted;
+        if (!listening) return;
+        controller.OnPressStageStart -= pressStageStarted;
+        controller.OnLevelCompleted -= levelCompleted;
     }
 
-    private IEnumerator StartFillStageAfterDelay()
+    private sealed class StartSteps(TutorialManager tutorial) : RoutineSteps(tutorial)
     {
-        yield return Wait.Seconds(initDelay);
-        EnterFillStage();
+        protected override object? Step(int index)
+        {
+            if (index == 0) return Seconds(tutorial.initDelay);
+            tutorial.EnterFillStage();
+            return End;
+        }
     }
 
     private void EnterFillStage()
     {
         notUsedDragTargets.AddRange(dragTargets);
         var controller = LevelController.Instance;
-        if (controller is not null) controller.OnPressStageStart += LevelController_OnPressStageStart;
+        if (controller is not null)
+        {
+            if (!listening)
+            {
+                controller.OnPressStageStart += pressStageStarted;
+                controller.OnLevelCompleted += levelCompleted;
+                listening = true;
+            }
+            awaitingPressStage = true;
+        }
         isFillStage = true;
         ShowHint();
     }
@@ -89,12 +114,12 @@ public sealed class TutorialManager : Component
 
     private void LevelController_OnPressStageStart(object? sender, EventArgs e)
     {
+        if (!awaitingPressStage) return;
         DebugLog.Write("Press Stage");
-        var controller = LevelController.Instance;
-        if (controller is not null)
+        if (LevelController.Instance is not null)
         {
-            controller.OnPressStageStart -= LevelController_OnPressStageStart;
-            controller.OnLevelCompleted += LevelController_OnLevelCompleted;
+            awaitingPressStage = false;
+            awaitingCompletion = true;
         }
         // Not emptied first: targets left from filling stay and come again.
         notUsedDragTargets.AddRange(dragTargets);
@@ -104,7 +129,8 @@ public sealed class TutorialManager : Component
 
     private void LevelController_OnLevelCompleted(object? sender, EventArgs e)
     {
-        if (LevelController.Instance is { } controller) controller.OnLevelCompleted -= LevelController_OnLevelCompleted;
+        if (!awaitingCompletion) return;
+        if (LevelController.Instance is not null) awaitingCompletion = false;
         initDragTutor.Stop();
         var store = SettingsStore.Current;
         store.SetInt(playerPrefsKey, 1);
