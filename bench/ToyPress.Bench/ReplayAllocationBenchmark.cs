@@ -13,6 +13,8 @@ namespace ToyPress.Bench;
 /// that reads the next level's file and the new level's first second, while it is built and its pools
 /// filled), and frames that write debug lines are counted apart: the lines are text made on purpose.
 /// Goal: 0 bytes a frame everywhere else; the largest allocating frames are named.
+/// Every replay in the folder is played (a toy that gets one is measured from then on), each play on a fresh data
+/// folder, as the replays were recorded: a folder a play has written to would skip the tutorial the next time.
 /// The figures of the last play are printed per toy.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 2, invocationCount: 1)]
@@ -24,8 +26,17 @@ public class ReplayAllocationBenchmark
     private string dataDir = null!;
     private string report = "";
 
-    [Params("00-pudding", "01-waffle", "02-soap", "03-sand")]
+    [ParamsSource(nameof(Toys))]
     public string Toy { get; set; } = "00-pudding";
+
+    /// <summary>The replays' names without their extension, in file order.</summary>
+    public static IEnumerable<string> Toys()
+    {
+        const string Extension = ".replay.jsonl";
+        var names = Directory.GetFiles(FindReplays(), "*" + Extension).Select(static f => Path.GetFileName(f)[..^Extension.Length]).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +48,7 @@ public class ReplayAllocationBenchmark
     [Benchmark]
     public void Play()
     {
+        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
         var options = OptionParser.Parse(["--headless", "--replay", replay, "--data-dir", dataDir]);
         var plan = RunPlan.Resolve(options, interactive: false);
         Screen.Width = plan.Width;
