@@ -11,7 +11,8 @@ internal static class Snapshots<T>
 
     public static List<T> Take(IReadOnlyList<T> source)
     {
-        var list = free is { Count: > 0 } ? free.Pop() : new List<T>();
+        // Made roomy: lists go round the stack in any order, and one that grows is garbage in its own right.
+        var list = free is { Count: > 0 } ? free.Pop() : new List<T>(64);
         for (int i = 0; i < source.Count; i++) list.Add(source[i]);
         return list;
     }

@@ -51,8 +51,19 @@ public sealed class Animator : Component
         CurrentClip = clip;
         CurrentTime = 0;
         IsPlaying = true;
-        targets = new Transform?[clip.tracks.Count];
+        // Each trigger's clip has its targets' array made with the level: a trigger at the finish makes no garbage.
+        if (!targetsOf.TryGetValue(clip, out var kept) || kept.Length != clip.tracks.Count)
+            kept = new Transform?[clip.tracks.Count];
+        targets = kept;
         for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
+    }
+
+    private readonly Dictionary<AnimationClip, Transform?[]> targetsOf = new(ReferenceEqualityComparer.Instance);
+
+    protected internal override void Prepare()
+    {
+        foreach (var t in triggers)
+            if (t.clip is { } clip) targetsOf[clip] = new Transform?[clip.tracks.Count];
     }
 
     public void StopPlayback() => IsPlaying = false;
@@ -115,18 +126,26 @@ public sealed class Animator : Component
     {
         var t = Transform;
         if (string.IsNullOrEmpty(path)) return t;
-        foreach (var part in path.Split('/'))
+        // Walked part by part in place, without splitting the path into new strings.
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var child in t.Children)
-                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (part.SequenceEqual(child.Name) && !child.IsDestroyed) { next = child; break; }
+            }
             if (next is null)
             {
                 if (warned.Add("path:" + path)) Diagnostics.Warn($"animator on {SceneObject.Name}: no child at \"{path}\"");
                 return null;
             }
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 }

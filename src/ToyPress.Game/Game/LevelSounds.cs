@@ -20,8 +20,13 @@ public sealed class LevelSounds : Component
     /// <summary>Landings closer together than this are one press (a stamp whose parts land one after another).</summary>
     private const float PressGap = 0.15f;
 
-    private readonly HashSet<DragObject> carried = new();
-    private readonly HashSet<DragObject> heard = new();
+    // Room for a level's tools, and one handler for all of them: a container brought after the start is heard
+    // from its first touch on without new ones.
+    private readonly HashSet<DragObject> carried = new(16);
+    private readonly HashSet<DragObject> heard = new(16);
+    private readonly EventHandler<bool> dragged;
+
+    public LevelSounds() => dragged = (sender, isDragged) => Dragged((DragObject)sender!, isDragged);
     private float lastPress = float.NegativeInfinity;
 
     protected override void Start()
@@ -50,7 +55,7 @@ public sealed class LevelSounds : Component
     private void Listen(DragObject tool)
     {
         heard.RemoveWhere(t => t.IsDestroyed);
-        if (heard.Add(tool)) tool.OnDragedByPlayer += (sender, dragged) => Dragged((DragObject)sender!, dragged);
+        if (heard.Add(tool)) tool.OnDragedByPlayer += dragged;
     }
 
     private void Dragged(DragObject tool, bool dragged)

@@ -183,6 +183,7 @@ public sealed class VertexMoveTapAction : DragTapAction
 
     private void Prepare(List<MeshHolder> holders)
     {
+        holdersNow.EnsureCapacity(holders.Count);
         foreach (var holder in holders)
         {
             if (!holder.IsPresent()) continue;

@@ -162,4 +162,30 @@ public class RoutineTests
         owner.StopRoutine(h);
         Assert.Equal(new[] { "cleanup" }, log);
     }
+
+    // Counts its steps into the log: three, a frame apart.
+    private sealed class Counting(Component owner, List<string> log, string name) : RoutineSteps(owner)
+    {
+        protected override object? Step(int index)
+        {
+            log.Add($"{name}{index}@{Time.FrameCount}");
+            return index < 2 ? Wait.Frame : End;
+        }
+    }
+
+    [Fact]
+    public void A_kept_body_started_again_in_the_frame_it_was_stopped_steps_once_a_frame_after_routines_started_before_it()
+    {
+        var kept = new Counting(owner, log, "k");
+        var first = kept.Start();
+        Frames(1);
+        kept.Stop();
+        new Counting(owner, log, "n").Start();
+        var again = kept.Start();
+        Frames(3);
+
+        Assert.Same(first, again);
+        Assert.Equal(new[] { "k0@1", "k1@2", "n0@2", "k0@2", "n1@3", "k1@3", "n2@4", "k2@4" }, log);
+        Assert.Equal(0, scene.RunningRoutineCount);
+    }
 }

@@ -351,4 +351,53 @@ public class TweenTests
 
         protected internal override void Update() => OnUpdate?.Invoke();
     }
+
+    [Fact]
+    public void A_handle_passed_back_from_its_own_completion_runs_the_next_tween_from_the_next_update()
+    {
+        var heights = new List<float>();
+        TweenHandle? handle = null;
+        var first = Tween.MoveY(box, 1, 2 * Dt).SetEase(Ease.Linear);
+        handle = first.OnComplete(() => handle = Tween.MoveY(box, 0, 2 * Dt, handle).SetEase(Ease.Linear));
+        for (int i = 0; i < 5; i++)
+        {
+            Frames(1);
+            heights.Add(box.Position.Y);
+        }
+
+        Assert.Same(first, handle);
+        Assert.Equal(new[] { 0.5f, 1f, 0.5f, 0f, 0f }, heights);
+        Assert.False(handle.IsActive);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_handle_passed_back_by_an_earlier_tween_of_the_same_update_waits_for_the_next_one()
+    {
+        var other = scene.CreateObject("other").Transform;
+        TweenHandle? later = null;
+        Tween.MoveY(box, 1, 2 * Dt).OnComplete(() => Tween.MoveY(other, 0, 2 * Dt, later).SetEase(Ease.Linear));
+        later = Tween.MoveY(other, 1, 2 * Dt).SetEase(Ease.Linear);
+        Frames(1);
+        later.Kill();
+        Frames(1);
+        // Still listed after the earlier tween, the handle now runs the new tween: not in this update.
+        Assert.Equal(0.5f, other.Position.Y);
+        Assert.True(later.IsActive);
+        Frames(1);
+        Assert.Equal(0.25f, other.Position.Y);
+    }
+
+    [Fact]
+    public void A_handle_passed_back_while_its_tween_runs_is_left_to_it()
+    {
+        var other = scene.CreateObject("other").Transform;
+        var running = Tween.MoveY(box, 1, 4 * Dt);
+        var next = Tween.MoveY(other, 1, 4 * Dt, running);
+        Frames(4);
+
+        Assert.NotSame(running, next);
+        Assert.Equal(1f, box.Position.Y);
+        Assert.Equal(1f, other.Position.Y);
+    }
 }

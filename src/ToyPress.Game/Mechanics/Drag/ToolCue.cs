@@ -19,8 +19,8 @@ public sealed class ToolCue
     {
         Tool = tool;
         // Its aim marker (see-through) marks where the tool acts: it stays put.
-        renderers = tool.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
-            .Where(r => (r.DrawnMaterial?.Color.A ?? 1) >= 0.999f).ToList();
+        renderers = tool.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        renderers.RemoveAll(static r => (r.DrawnMaterial?.Color.A ?? 1) < 0.999f);
         LastPosition = tool.Transform.Position;
     }
 

@@ -53,9 +53,15 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         done = AnimationComplete;
     }
 
-    // Reused from press to press: the combined mesh's vertices in world space and which of them moved.
+    // Reused from press to press: the combined mesh's vertices in world space and which of them moved, the holders
+    // worked on, the stamp's triangles and flats and the vertices under it.
     private Vector3[] working = [];
     private bool[] moved = [];
+    private readonly List<MeshHolder> filters = new();
+    private readonly List<MaterialCountData> counts = new();
+    private readonly List<PressTriangle> triangles = new();
+    private readonly List<StampFlat> flats = new();
+    private readonly List<int> under = new();
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -69,6 +75,22 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     protected override void Start()
     {
         if (combinedFilter.IsPresent()) foundFilters.Add(combinedFilter);
+    }
+
+    // Room for the first press, once the combined mesh has been made (on the level's first frame).
+    protected override void Prepare()
+    {
+        int vertices = combinedFilter.IsPresent() ? combinedFilter.DrawnMesh?.VertexCount ?? 0 : 0;
+        if (working.Length != vertices)
+        {
+            working = new Vector3[vertices];
+            moved = new bool[vertices];
+        }
+        under.EnsureCapacity(vertices);
+        int stampTriangles = meshFilter.IsPresent() ? (meshFilter.DrawnMesh?.Triangles.Length ?? 0) / 3 + 1 : 1;
+        Triangle(stampTriangles - 1);
+        flats.EnsureCapacity(stampTriangles);
+        filters.EnsureCapacity(4);
     }
 
     public override void Tap(DragObject dragObject)
@@ -120,15 +142,14 @@ public sealed class MeshVertexPressTapAction : DragTapAction
 
     private void Press()
     {
-        var filters = new List<MeshHolder>(foundFilters);
+        filters.Clear();
+        filters.AddRange(foundFilters);
         if (filters.Count == 0) return;
-        GenerateCountDatas(filters);
+        // The counts only feed the log lines.
+        MaterialCounts.Generate(filters, counts);
         DebugLog.Write("Pushed particles count : " + filters.Count.ToString(CultureInfo.InvariantCulture));
         MoveVertexes();
     }
-
-    // The counts only feed the log lines.
-    private static List<MaterialCountData> GenerateCountDatas(List<MeshHolder> materialFiltres) => MaterialCounts.Generate(materialFiltres);
 
     private void MoveVertexes()
     {
@@ -194,17 +215,17 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     /// <summary>Every vertex under a stamp triangle goes 1 unit above that triangle's plane; the last such triangle wins.</summary>
     private void Stamp(Matrix4x4 toLocal)
     {
-        var triangles = StampTriangles();
-        var flats = new List<StampFlat>(triangles.Count);
-        foreach (var triangle in triangles)
-            if (StampFlat.Of(triangle) is { } flat) flats.Add(flat);
+        int triangleCount = StampTriangles();
+        flats.Clear();
+        for (int i = 0; i < triangleCount; i++)
+            if (StampFlat.Of(triangles[i]) is { } flat) flats.Add(flat);
         if (flats.Count == 0) return;
 
         // Vertices move only in height, so which of them lie under the stamp at all is known before the first
         // move: the triangles test those alone, still in vertex order.
         var reach = flats[0].Box;
         foreach (var flat in flats) reach = reach.Union(flat.Box);
-        var under = new List<int>();
+        under.Clear();
         for (int i = 0; i < working.Length; i++)
             if (reach.Contains(working[i].X, working[i].Z)) under.Add(i);
 
@@ -256,29 +277,39 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         }
     }
 
-    /// <summary>The stamp's triangles in world space, three consecutive indices each, corners in index order.</summary>
-    private List<PressTriangle> StampTriangles()
+    /// <summary>
+    /// The stamp's triangles in world space, three consecutive indices each, corners in index order, into the kept
+    /// list (its first entries; the count comes back). Without a stamp mesh, one triangle at the origin.
+    /// </summary>
+    private int StampTriangles()
     {
-        var triangles = new List<PressTriangle> { new() };
-        if (!meshFilter.IsPresent()) return triangles;
+        int t = 0, c = 0;
+        Triangle(0).points.AsSpan().Clear();
+        if (!meshFilter.IsPresent()) return 1;
         var stamp = meshFilter.Mesh;
         var indices = stamp.Triangles;
         var vertices = stamp.Vertices;
         var toWorld = meshFilter.Transform.LocalToWorldMatrix;
-        int t = 0, c = 0;
         for (int i = 0; i < indices.Length; i++)
         {
             if (c == 3)
             {
                 c = 0;
                 t++;
-                triangles.Add(new PressTriangle());
+                // A triangle left from an earlier press starts at the origin, as a new one would.
+                Triangle(t).points.AsSpan().Clear();
             }
             DebugLog.Write(string.Create(CultureInfo.InvariantCulture, $"triangle id : {t} counter: {c} i: {i}"));
             triangles[t].points[c] = Vector3.Transform(vertices[indices[i]], toWorld);
             c++;
         }
-        return triangles;
+        return t + 1;
+    }
+
+    private PressTriangle Triangle(int index)
+    {
+        while (triangles.Count <= index) triangles.Add(new PressTriangle());
+        return triangles[index];
     }
 
     /// <summary>

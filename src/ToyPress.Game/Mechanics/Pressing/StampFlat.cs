@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Mechanics.Pressing;
 
-/// <summary>One usable stamp triangle, seen from above: its corners in (x, z), their box and its plane.</summary>
-internal sealed class StampFlat
+/// <summary>One usable stamp triangle, seen from above: its corners in (x, z), their box and its plane. A value, so a press
+/// keeps them in a list of its own.</summary>
+internal readonly struct StampFlat
 {
     private readonly Vector3 p0;
     private readonly Vector3 normal;
