@@ -11,9 +11,10 @@ public sealed partial class Scene
     // Only the components that have per-frame work, and only live ones waiting for their Start:
     // a frame visits these, not every component (settled grains have thousands and need nothing).
     private readonly List<Component> updaters = new();
-    private List<Component> pendingStart = new();
-    private List<Component> startBatch = new();
-    private readonly List<EngineObject> pendingDestroy = new();
+    // Roomy from the start: a panel or a tool that shows queues its components at once, and growing is garbage.
+    private List<Component> pendingStart = new(256);
+    private List<Component> startBatch = new(256);
+    private readonly List<EngineObject> pendingDestroy = new(64);
     private int removedComponents;
     private List<Component>? deferred;
     private List<Component> toPrepare = new();

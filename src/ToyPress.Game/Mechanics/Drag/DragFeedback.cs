@@ -22,7 +22,11 @@ public sealed class DragFeedback : Component
     [LevelData, LevelRange(0.5, LevelRangeAttribute.Hour)] private float invitePeriod = 2.4f;
     [LevelData, LevelRange(0, 2)] private float hopHeight = 0.16f;
 
-    private readonly List<ToolCue> cues = new();
+    /// <summary>Cues made ahead for tools that come after the level's start (a picked material's container).</summary>
+    private const int SpareCues = 8;
+
+    private readonly List<ToolCue> cues = new(32);
+    private readonly Stack<ToolCue> spare = new(SpareCues);
     private Camera? mainCamera;
 
     /// <summary>The cue of a tool of the level, or null.</summary>
@@ -40,11 +44,29 @@ public sealed class DragFeedback : Component
         foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true)) Add(tool);
     }
 
+    // With the level: the first touch of a tool that comes later makes no cue or handler.
+    protected override void Prepare()
+    {
+        while (spare.Count < SpareCues) spare.Push(Handled(new ToolCue()));
+    }
+
     private ToolCue Add(DragObject tool)
     {
-        var cue = new ToolCue(tool);
+        ToolCue cue;
+        if (spare.TryPop(out var ready))
+        {
+            cue = ready;
+            cue.Attach(tool);
+        }
+        else cue = Handled(new ToolCue(tool));
         cues.Add(cue);
-        tool.OnDragedByPlayer += (_, dragged) => OnDragged(cue, dragged);
+        tool.OnDragedByPlayer += cue.Dragged;
+        return cue;
+    }
+
+    private ToolCue Handled(ToolCue cue)
+    {
+        cue.Dragged = (_, dragged) => OnDragged(cue, dragged);
         return cue;
     }
 

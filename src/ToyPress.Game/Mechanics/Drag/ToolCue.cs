@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Physics;
@@ -12,19 +13,46 @@ namespace Mechanics.Drag;
 /// </summary>
 public sealed class ToolCue
 {
-    private readonly List<MeshRenderer> renderers;
+    private readonly List<MeshRenderer> renderers = new(8);
     private bool drawnPlain = true;
 
-    public ToolCue(DragObject tool)
+    public ToolCue(DragObject tool) => Attach(tool);
+
+    /// <summary>A cue made ahead, for a tool that comes later (<see cref="Attach"/>).</summary>
+    public ToolCue()
     {
+        Tool = null!;
+    }
+
+    /// <summary>Makes this the cue of <paramref name="tool"/>, as a new one: untouched, plain, where the tool stands.</summary>
+    [MemberNotNull(nameof(Tool))]
+    public void Attach(DragObject tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
         Tool = tool;
         // Its aim marker (see-through) marks where the tool acts: it stays put.
-        renderers = tool.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        renderers.Clear();
+        tool.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
         renderers.RemoveAll(static r => (r.DrawnMaterial?.Color.A ?? 1) < 0.999f);
+        drawnPlain = true;
+        TouchAge = -1;
+        Held = false;
+        EverTouched = false;
+        Lift = 0;
+        Glow = 0;
+        GlideFrom = default;
+        GlideAge = -1;
+        GlideTime = 0;
+        PickedUpAt = null;
+        PickUpFramesLeft = 0;
+        IdleTime = 0;
         LastPosition = tool.Transform.Position;
     }
 
-    public DragObject Tool { get; }
+    public DragObject Tool { get; private set; }
+
+    /// <summary>The handler the cue's tool calls when it is picked up or put down, made with the cue.</summary>
+    public EventHandler<bool>? Dragged { get; set; }
 
     /// <summary>Seconds since the finger went down on the tool; negative when it did not.</summary>
     public float TouchAge { get; set; } = -1;
