@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using ToyPress.Engine.Core;
 
@@ -8,7 +8,8 @@ namespace ToyPress.Engine.Services;
 /// <summary>
 /// Appends one JSON object per report to a file (analytics.jsonl), each with a UTC "time". Several game processes
 /// may append to one file: each line is written whole while the file is held. A failing write is reported on the
-/// diagnostics channel and the game goes on.
+/// diagnostics channel and the game goes on. The line is made in a buffer the sink keeps: a report comes at the end
+/// of every toy, in the middle of play. One report at a time (the frame loop's).
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
@@ -18,6 +19,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     internal static TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     private readonly Func<DateTime> clock;
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly Utf8JsonWriter writer;
+    private string? folderMade;
 
     public JsonLinesAnalyticsSink(string path) : this(path, static () => DateTime.UtcNow)
     {
@@ -28,6 +32,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock;
+        writer = new Utf8JsonWriter(line);
     }
 
     /// <summary>The sink for the player's data folder.</summary>
@@ -35,50 +40,62 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public string Path { get; }
 
-    public void LevelStarted(string levelNumber) => Append(w =>
+    public void LevelStarted(string levelNumber)
     {
+        var w = Begin();
         w.WriteString("event", "level_started");
         w.WriteString("level", levelNumber);
-    });
+        Append();
+    }
 
     public void LevelFinished(bool completed, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
-        => Append(w =>
-        {
-            w.WriteString("event", "level_finished");
-            w.WriteBoolean("completed", completed);
-            w.WriteNumber("score", score);
-            w.WriteString("level", levelNumber);
-            w.WriteStartObject("properties");
-            if (properties is not null)
-            {
-                foreach (var (key, value) in properties)
-                {
-                    w.WritePropertyName(key);
-                    WriteValue(w, value);
-                }
-            }
-            w.WriteEndObject();
-        });
-
-    private void Append(Action<Utf8JsonWriter> body)
     {
-        string line;
-        using (var buffer = new MemoryStream())
+        var w = Begin();
+        w.WriteString("event", "level_finished");
+        w.WriteBoolean("completed", completed);
+        w.WriteNumber("score", score);
+        w.WriteString("level", levelNumber);
+        w.WriteStartObject("properties");
+        if (properties is not null)
         {
-            using (var w = new Utf8JsonWriter(buffer))
+            foreach (var (key, value) in properties)
             {
-                w.WriteStartObject();
-                body(w);
-                w.WriteString("time", clock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                w.WriteEndObject();
+                w.WritePropertyName(key);
+                WriteValue(w, value);
             }
-            line = Encoding.UTF8.GetString(buffer.ToArray());
         }
+        w.WriteEndObject();
+        Append();
+    }
+
+    private Utf8JsonWriter Begin()
+    {
+        line.ResetWrittenCount();
+        // A line break ahead of the line, written only after a line cut short (see AppendLine).
+        line.Write("\n"u8);
+        writer.Reset(line);
+        writer.WriteStartObject();
+        return writer;
+    }
+
+    private void Append()
+    {
+        Span<char> time = stackalloc char[32];
+        clock().ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        writer.WriteString("time", time[..length]);
+        writer.WriteEndObject();
+        writer.Flush();
+        line.Write("\n"u8);
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            AppendLine(Encoding.UTF8.GetBytes(line + "\n"));
+            // The folder is made once; a folder removed later fails the write, as it did.
+            if (folderMade is null)
+            {
+                var folder = System.IO.Path.GetDirectoryName(Path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                folderMade = folder ?? "";
+            }
+            AppendLine(line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -90,11 +107,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// One whole line at the file's end, with the file held exclusively meanwhile: other game processes append to
     /// the same file, and without the lock two of them write at the same offset and one line is lost.
     /// </summary>
-    private void AppendLine(byte[] bytes)
+    /// <summary>Writes <paramref name="broken"/> without its first byte, a line break, unless the file ends without one.</summary>
+    private void AppendLine(ReadOnlySpan<byte> broken)
     {
+        var bytes = broken[1..];
         // A pipe in its place would block the game at the first report.
         if (RegularFile.IsSpecial(Path)) throw new IOException("it is not a regular file");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int pause = 1; ; pause = Math.Min(pause * 2, 20))
         {
             FileStream stream;
@@ -102,7 +121,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             {
                 stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
             }
-            catch (IOException e) when (RegularFile.IsSharingError(e) && clock.Elapsed < LockTimeout)
+            catch (IOException e) when (RegularFile.IsSharingError(e) && System.Diagnostics.Stopwatch.GetElapsedTime(start) < LockTimeout)
             {
                 Thread.Sleep(pause);
                 continue;
@@ -114,7 +133,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
                 {
                     // A line cut short (a process that died while writing) must not swallow this one.
                     stream.Position = end - 1;
-                    if (stream.ReadByte() != '\n') bytes = [(byte)'\n', .. bytes];
+                    if (stream.ReadByte() != '\n') bytes = broken;
                 }
                 stream.Position = end;
                 stream.Write(bytes);
