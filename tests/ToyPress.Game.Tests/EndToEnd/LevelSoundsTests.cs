@@ -8,29 +8,12 @@ using ToyPress.Engine.Services;
 namespace ToyPress.Game.Tests.EndToEnd;
 
 /// <summary>Each toy played from its replay is heard: every kind of moment has its cue, when it happens.</summary>
-public sealed class LevelSoundsTests : IDisposable
+public sealed class LevelSoundsTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-sound-").FullName;
     private readonly RecordingSoundSink sink = new();
 
-    public LevelSoundsTests()
-    {
-        Scene.Current?.Clear();
-        Sound.Sink = sink;
-    }
+    public LevelSoundsTests() : base("toypress-sound-") => Sound.Sink = sink;
 
-    public void Dispose()
-    {
-        Sound.Sink = null;
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
-    }
 
     /// <summary>Replay, the cue of its container (a pour or a fragment's pop), and the presses it makes.</summary>
     public static TheoryData<string, string, int> Toys() => new()
@@ -45,7 +28,7 @@ public sealed class LevelSoundsTests : IDisposable
     [MemberData(nameof(Toys))]
     public void Picking_up_pouring_pressing_finishing_and_the_end_panel_are_heard_in_that_order(string replay, string fill, int presses)
     {
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", ReplayPath(replay), "--data-dir", dataDir]), interactive: false);
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", ReplayPath(replay), "--data-dir", DataDir]), interactive: false);
         Screen.Width = plan.Width;
         Screen.Height = plan.Height;
         using (var session = GameSession.Create(plan, live: null, recordFile: null))

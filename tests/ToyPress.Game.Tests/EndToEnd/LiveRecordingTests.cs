@@ -14,23 +14,13 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// A session played in the window runs at whatever pace the machine gives it; its recording has to bring that
 /// pace back, or taps land in other frames and a pour more or less fills the mold.
 /// </summary>
-public sealed class LiveRecordingTests : IDisposable
+public sealed class LiveRecordingTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-live-").FullName;
 
-    public LiveRecordingTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public LiveRecordingTests() : base("toypress-live-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     [Fact]
     public void A_session_recorded_at_uneven_frame_times_replays_headless_to_the_same_end_state()
@@ -40,7 +30,7 @@ public sealed class LiveRecordingTests : IDisposable
         var mouse = new ScriptedPointer();
         foreach (var e in moves.Events) mouse.At(e.Frame, e.Down, e.Position);
         int frames = moves.Events[^1].Frame + 30;
-        string record = Path.Combine(dataDir, "live.jsonl");
+        string record = Path.Combine(DataDir, "live.jsonl");
 
         Screen.Width = moves.Header.Width;
         Screen.Height = moves.Header.Height;
@@ -66,7 +56,7 @@ public sealed class LiveRecordingTests : IDisposable
 
         // The same pointer at the headless 1/60 s without the recorded frame times plays another game.
         var pointerOnly = File.ReadAllLines(record).Where(l => !l.Contains("\"dt\"", StringComparison.Ordinal)).ToArray();
-        string stripped = Path.Combine(dataDir, "pointer-only.jsonl");
+        string stripped = Path.Combine(DataDir, "pointer-only.jsonl");
         File.WriteAllLines(stripped, pointerOnly);
         Assert.NotEqual(live.Lines, Replay(stripped, frames).Lines);
     }
@@ -83,7 +73,7 @@ public sealed class LiveRecordingTests : IDisposable
         return EndState.Take(session);
     }
 
-    private string FreshDataDir() => Directory.CreateDirectory(Path.Combine(dataDir, "data-" + Guid.NewGuid().ToString("N"))).FullName;
+    private string FreshDataDir() => Directory.CreateDirectory(Path.Combine(DataDir, "data-" + Guid.NewGuid().ToString("N"))).FullName;
 
     private sealed record EndState(List<string> Lines, List<Vector3> Surface, List<Vector3> Tools, float Elapsed)
     {

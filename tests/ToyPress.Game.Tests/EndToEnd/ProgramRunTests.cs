@@ -22,6 +22,7 @@ public abstract class ProgramRunTests : IDisposable
     public void Dispose()
     {
         Scene.Current?.Clear();
+        Sound.Sink = null;
         Analytics.Sink = null;
         SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Source = null;

@@ -10,23 +10,13 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// finished: no vertex sticks up or down alone (a spike), its edge lies inside the mold's walls (no gap shows
 /// there), and the filling reaches the walls level with the rest (no sag at the wall).
 /// </summary>
-public sealed class SurfaceMeshTests : IDisposable
+public sealed class SurfaceMeshTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-surface-").FullName;
 
-    public SurfaceMeshTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public SurfaceMeshTests() : base("toypress-surface-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     /// <summary>
     /// Higher or lower than every neighbour by more than this is a spike; an edge lower by more than this than the
@@ -57,12 +47,12 @@ public sealed class SurfaceMeshTests : IDisposable
     [Theory]
     [MemberData(nameof(Toys))]
     public void The_surface_has_no_spikes_and_meets_the_walls_without_a_gap(string replay, bool round, float a, float b)
-        => AssertSurface(ReplayWatch.Play(ReplayPath(replay), dataDir), round, a, b);
+        => AssertSurface(ReplayWatch.Play(ReplayPath(replay), DataDir), round, a, b);
 
     [Theory]
     [MemberData(nameof(BotPlays))]
     public void The_bot_leaves_a_surface_without_spikes_or_gaps(int level, int seed, bool round, float a, float b)
-        => AssertSurface(ReplayWatch.PlayBot(level, seed, dataDir), round, a, b);
+        => AssertSurface(ReplayWatch.PlayBot(level, seed, DataDir), round, a, b);
 
     private static void AssertSurface(ReplayWatch watch, bool round, float a, float b)
     {

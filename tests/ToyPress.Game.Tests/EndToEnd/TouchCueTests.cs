@@ -15,21 +15,13 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// Every tool of every toy, in both stages, answers a finger in the frame it lands: the drag movement decides
 /// only tapTime later what the press was, but the player sees the tool squash, lift and light up at once.
 /// </summary>
-public sealed class TouchCueTests : IDisposable
+public sealed class TouchCueTests : ProgramRunTests
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("toypress-cue-").FullName;
 
-    public TouchCueTests() => Scene.Current?.Clear();
-
-    public void Dispose()
+    public TouchCueTests() : base("toypress-cue-")
     {
-        Scene.Current?.Clear();
-        Analytics.Sink = null;
-        SettingsStore.Current = SettingsStore.InMemory();
-        Pointer.Source = null;
-        Pointer.Reset();
-        Directory.Delete(dataDir, recursive: true);
     }
+
 
     /// <summary>Pixels that a point of a tool must move on screen, or the glow it must reach, to count as seen.</summary>
     private const float SeenPixels = 2, SeenGlow = 0.3f;
@@ -43,7 +35,7 @@ public sealed class TouchCueTests : IDisposable
     public void Every_tool_of_the_toy_answers_a_touch_in_the_frame_the_finger_lands(int level)
     {
         var mouse = new ScriptedPointer();
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", level.ToString(), "--data-dir", dataDir]),
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", level.ToString(), "--data-dir", DataDir]),
             interactive: false);
         using var session = GameSession.Create(plan, mouse, recordFile: null);
         int frame = 0;
