@@ -14,7 +14,6 @@ public sealed class LevelSoundsTests : ProgramRunTests
 
     public LevelSoundsTests() : base("toypress-sound-") => Sound.Sink = sink;
 
-
     /// <summary>Replay, the cue of its container (a pour or a fragment's pop), and the presses it makes.</summary>
     public static TheoryData<string, string, int> Toys() => new()
     {

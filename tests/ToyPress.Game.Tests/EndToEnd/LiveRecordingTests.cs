@@ -16,11 +16,9 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class LiveRecordingTests : ProgramRunTests
 {
-
     public LiveRecordingTests() : base("toypress-live-")
     {
     }
-
 
     [Fact]
     public void A_session_recorded_at_uneven_frame_times_replays_headless_to_the_same_end_state()

@@ -12,11 +12,9 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class SurfaceMeshTests : ProgramRunTests
 {
-
     public SurfaceMeshTests() : base("toypress-surface-")
     {
     }
-
 
     /// <summary>
     /// Higher or lower than every neighbour by more than this is a spike; an edge lower by more than this than the

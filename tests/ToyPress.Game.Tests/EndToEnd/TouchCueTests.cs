@@ -17,11 +17,9 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class TouchCueTests : ProgramRunTests
 {
-
     public TouchCueTests() : base("toypress-cue-")
     {
     }
-
 
     /// <summary>Pixels that a point of a tool must move on screen, or the glow it must reach, to count as seen.</summary>
     private const float SeenPixels = 2, SeenGlow = 0.3f;
