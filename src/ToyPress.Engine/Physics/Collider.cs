@@ -48,6 +48,43 @@ public abstract class Collider : Component
 
     internal List<ColliderPair>? SuspendedTouches { get; set; }
 
+    // What this collider's object was last told about recent partners. A Collision holds nothing but the two
+    // colliders, so one made for a partner is handed out again when they touch anew: a callback may keep it.
+    private Collision[]? collisions;
+    private int collisionCount;
+    private int nextCollisionSlot;
+
+    /// <summary>Recent partners whose Collision is kept; a grain touches a dozen neighbours at most.</summary>
+    internal const int KeptCollisions = 16;
+
+    /// <summary>The Collision telling this collider's object that it touches <paramref name="other"/>.</summary>
+    internal Collision CollisionWith(Collider other)
+    {
+        var kept = collisions ??= new Collision[KeptCollisions];
+        for (int i = 0; i < collisionCount; i++)
+            if (ReferenceEquals(kept[i].Collider, other)) return kept[i];
+        var made = new Collision(this, other);
+        if (collisionCount < kept.Length) kept[collisionCount++] = made;
+        else
+        {
+            // Full: the oldest gives way; a caller still holding it keeps a valid, unchanged object.
+            kept[nextCollisionSlot] = made;
+            nextCollisionSlot = (nextCollisionSlot + 1) % kept.Length;
+        }
+        return made;
+    }
+
+    /// <summary>Makes the touch lists before play, so that the first touches of a grain taken into play make none.</summary>
+    protected internal override void Prepare()
+    {
+        Touches ??= new(TouchRoom);
+        SuspendedTouches ??= new(2);
+        collisions ??= new Collision[KeptCollisions];
+    }
+
+    /// <summary>Room of a collider's touch list: a grain in a pile touches up to a dozen neighbours.</summary>
+    internal const int TouchRoom = 16;
+
     /// <summary>The trigger pass in which it last left the world: overlaps found in that pass begin anew.</summary>
     internal long LeftAtPass { get; set; } = -1;
 

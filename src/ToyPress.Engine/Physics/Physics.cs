@@ -45,6 +45,16 @@ public static class Physics
         int layerMask = LayerMask.All, bool hitTriggers = true)
         => World.OverlapBox(center, halfExtents, orientation, layerMask, hitTriggers);
 
+    /// <summary>Fills <paramref name="results"/> (emptied first) with every collider overlapping the box, in creation order; returns how many.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
+        int layerMask = LayerMask.All, bool hitTriggers = true)
+        => World.OverlapBox(center, halfExtents, orientation, results, layerMask, hitTriggers);
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) with every collider overlapping the sphere, in creation order; returns how many.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results,
+        int layerMask = LayerMask.All, bool hitTriggers = true)
+        => World.OverlapSphere(center, radius, results, layerMask, hitTriggers);
+
     public static List<Collider> OverlapSphere(Vector3 center, float radius,
         int layerMask = LayerMask.All, bool hitTriggers = true)
         => World.OverlapSphere(center, radius, layerMask, hitTriggers);

@@ -7,28 +7,33 @@ namespace ToyPress.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Room made with the world, so that the tables do not grow in play: a press lets 500 beads touch at once.
+    private const int ContactRoom = 4096;
+    private const int OverlapRoom = 1024;
+    private const int SuspendRoom = 256;
+
     // Library contacts (one per shape pair) that began or ended during the step.
-    private readonly HashSet<(ulong, ulong)> begunKeys = new();
-    private readonly HashSet<(ulong, ulong)> endedKeys = new();
+    private readonly HashSet<(ulong, ulong)> begunKeys = new(ContactRoom);
+    private readonly HashSet<(ulong, ulong)> endedKeys = new(ContactRoom);
 
     // Solid touches by collider pair, counting the shape contacts behind each.
-    private readonly Dictionary<ColliderPair, int> touching = new();
-    private readonly Dictionary<ColliderPair, int> touchChanges = new();
-    private readonly HashSet<ColliderPair> touchBegun = new();
-    private readonly List<ColliderPair> newTouches = new();
+    private readonly Dictionary<ColliderPair, int> touching = new(ContactRoom);
+    private readonly Dictionary<ColliderPair, int> touchChanges = new(ContactRoom);
+    private readonly HashSet<ColliderPair> touchBegun = new(ContactRoom);
+    private readonly List<ColliderPair> newTouches = new(ContactRoom);
 
     // Touches whose shapes were rebuilt (a resize): the library drops their contacts silently and
     // makes new ones (a new shape takes a step or two to meet its neighbours); a pair that begins
     // again within three steps of that is the same touch.
-    private readonly Dictionary<ColliderPair, long> suspended = new();
-    private readonly List<ColliderPair> expired = new();
+    private readonly Dictionary<ColliderPair, long> suspended = new(SuspendRoom);
+    private readonly List<ColliderPair> expired = new(SuspendRoom);
 
     // Trigger overlaps: (trigger, other) in id order, from the last pass and this one.
-    private HashSet<ColliderPair> overlaps = new();
-    private HashSet<ColliderPair> overlapsNow = new();
-    private readonly List<ColliderPair> newOverlaps = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<ColliderPair> pairScratch = new();
+    private HashSet<ColliderPair> overlaps = new(OverlapRoom);
+    private HashSet<ColliderPair> overlapsNow = new(OverlapRoom);
+    private readonly List<ColliderPair> newOverlaps = new(OverlapRoom);
+    private readonly List<IDynamicTreeProxy> candidates = new(OverlapRoom);
+    private readonly List<ColliderPair> pairScratch = new(Collider.TouchRoom * 4);
     private long overlapPass;
 
     /// <summary>Collider pairs touching now; for benchmarks and diagnostics.</summary>
@@ -146,8 +151,8 @@ public sealed partial class PhysicsWorld
     {
         touching[pair] = count;
         if (!isNew) return;
-        Link(pair.First.Touches ??= new(), pair);
-        Link(pair.Second.Touches ??= new(), pair);
+        Link(pair.First.Touches ??= new(Collider.TouchRoom), pair);
+        Link(pair.Second.Touches ??= new(Collider.TouchRoom), pair);
     }
 
     private bool RemoveTouch(ColliderPair pair)
@@ -236,12 +241,13 @@ public sealed partial class PhysicsWorld
         newOverlaps.Clear();
     }
 
+    // The lists stay with their colliders, emptied: a collider filed again in the new world reuses them.
     private static void ForgetLinks(ColliderPair pair)
     {
-        pair.First.Touches = null;
-        pair.Second.Touches = null;
-        pair.First.SuspendedTouches = null;
-        pair.Second.SuspendedTouches = null;
+        pair.First.Touches?.Clear();
+        pair.Second.Touches?.Clear();
+        pair.First.SuspendedTouches?.Clear();
+        pair.Second.SuspendedTouches?.Clear();
     }
 
     private void DispatchCallbacks()
@@ -270,7 +276,7 @@ public sealed partial class PhysicsWorld
 
     private static void SendCollision(Collider self, Collider other)
     {
-        var collision = new Collision(self, other);
+        var collision = self.CollisionWith(other);
         var o = self.SceneObject;
         Send(o, collision, null);
         var rbObject = self.AttachedRigidbody?.SceneObject;

@@ -8,11 +8,12 @@ namespace ToyPress.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> queryHits = new();
+    private readonly List<Collider> queryHits = new(OverlapRoom);
     private int queryMask;
     private bool queryTriggers;
-    private DynamicTree.RayCastFilterPre? rayPre;
-    private DynamicTree.RayCastFilterPost? rayPost;
+    // Made once, with the world, so that the first ray of a level makes nothing.
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost = RayPost;
 
     /// <summary>Whether a query with the current mask and trigger flag may report this collider.</summary>
     private bool Accepts(Collider c)
@@ -34,8 +35,6 @@ public sealed partial class PhysicsWorld
         Flush();
         queryMask = layerMask;
         queryTriggers = hitTriggers;
-        rayPre ??= RayPre;
-        rayPost ??= RayPost;
         var o = ToJ(origin, unitScale);
         var d = ToJ(dir);
         bool found;
@@ -87,6 +86,34 @@ public sealed partial class PhysicsWorld
         var result = new List<Collider>(queryHits);
         queryHits.Clear();
         return result;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) with every collider overlapping the oriented box, in creation
+    /// order, and returns how many: a caller asking at every press keeps one list and makes none.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask, bool hitTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var box = SupportPrimitives.CreateBox(ToJ(Abs(halfExtents), unitScale));
+        Overlap(box, center, Quaternion.Normalize(orientation), layerMask, hitTriggers, all: true);
+        return TakeHits(results);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) with every collider overlapping the sphere, in creation order.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool hitTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Overlap(SupportPrimitives.CreateSphere(MathF.Abs(radius) * unitScale), center, Quaternion.Identity, layerMask, hitTriggers, all: true);
+        return TakeHits(results);
+    }
+
+    private int TakeHits(List<Collider> results)
+    {
+        results.Clear();
+        results.AddRange(queryHits);
+        queryHits.Clear();
+        return results.Count;
     }
 
     /// <summary>Every collider overlapping the sphere, in creation order.</summary>

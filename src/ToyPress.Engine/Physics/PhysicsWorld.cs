@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         filter = new ContactFilter(OwnerOf);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
+        rayPre = RayPre;
         world = CreateWorld();
     }
 

@@ -141,6 +141,14 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(2, leftLog.Collisions.Count);
         Assert.Equal(2, rightLog.Collisions.Count);
         Assert.Equal(4, zoneLog.Triggers.Count);
+        // Collisions kept from the first touches still tell of the same two colliders after the touches began anew.
+        var own = grain.GetComponent<Collider>()!;
+        Assert.All(grainLog.Collisions, c => Assert.Same(own, c.ThisCollider));
+        var first = grainLog.Collisions.Take(3).Select(static c => c.Collider.Name).Order().ToArray();
+        Assert.Equal(first, grainLog.Collisions.Skip(3).Select(static c => c.Collider.Name).Order().ToArray());
+        Assert.Equal(new[] { "Floor", "Left", "Right" }.Order().ToArray(), first);
+        Assert.Same(left.GetComponent<Collider>(), leftLog.Collisions[1].ThisCollider);
+        Assert.Same(own, leftLog.Collisions[0].Collider);
     }
 
     [Fact]

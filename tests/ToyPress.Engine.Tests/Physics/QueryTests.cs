@@ -77,6 +77,12 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(expected, PhysicsQueries.CheckBox(Vector3.Zero, Vector3.One, Turn45, LayerMask.All));
         var found = PhysicsQueries.OverlapBox(Vector3.Zero, Vector3.One, Turn45, LayerMask.All);
         Assert.Equal(expected ? new[] { probe } : Array.Empty<Collider>(), found);
+        // The filling form empties the caller's list first and finds the same.
+        var kept = new List<Collider> { probe, probe };
+        Assert.Equal(found.Count, PhysicsQueries.OverlapBox(Vector3.Zero, Vector3.One, Turn45, kept, LayerMask.All));
+        Assert.Equal(found, kept);
+        Assert.Equal(1, PhysicsQueries.OverlapSphere(new Vector3(x, 0, z), 0.05f, kept, LayerMask.All));
+        Assert.Equal(new[] { probe }, kept);
     }
 
     [Theory]

@@ -43,6 +43,8 @@ public sealed class PressDragTapAction : DragTapAction
     private readonly List<MaterialParticle> gathered = new();
     private readonly List<MaterialParticle> column = new();
     private readonly List<MaterialCountData> counts = new();
+    // A press finds about 400 grains in its column.
+    private readonly List<Collider> overlapHits = new(512);
     private bool isAnimationGoing;
     // Made with the action: a stroke makes no handle or callback.
     private TweenHandle stroke = new();
@@ -171,8 +173,9 @@ public sealed class PressDragTapAction : DragTapAction
         var center = new Vector3(p.X, pressY + 5 * s.Y, p.Z);
         var half = new Vector3(0.8f * s.X / 2, 10 * s.Y / 2, 0.8f * s.Z / 2);
         found.Clear();
-        // The query makes its own list (the physics layer's); the grains go into the press's.
-        var hits = Physics.OverlapBox(center, half, t.Rotation, matParticlesLayerMask);
+        // The query fills the press's own list of colliders; the grains go into the press's.
+        var hits = overlapHits;
+        Physics.OverlapBox(center, half, t.Rotation, hits, matParticlesLayerMask);
         for (int i = 0; i < hits.Count; i++)
             if (hits[i].SceneObject.GetComponent<MaterialParticle>() is { } particle) found.Add(particle);
     }
