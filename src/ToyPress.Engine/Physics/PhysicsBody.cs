@@ -11,23 +11,57 @@ namespace ToyPress.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody : ITransformWatcher
 {
-    public PhysicsBody(JBody jitter, Transform anchor, Rigidbody? owner, Collider? own)
+    public PhysicsBody(JBody jitter, Transform anchor, Rigidbody? owner, Collider? own) => Reset(jitter, anchor, owner, own);
+
+    /// <summary>Makes a spare body stand for a new library body, as a new one would (the world keeps spares of rigid bodies).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Jitter), nameof(Anchor))]
+    public void Reset(JBody jitter, Transform anchor, Rigidbody? owner, Collider? own)
     {
         Jitter = jitter;
         Anchor = anchor;
         Owner = owner;
         Own = own;
         jitter.Tag = this;
+        Colliders.Clear();
+        Shapes.Clear();
+        Index = 0;
+        IsTrigger = false;
+        Layer = 0;
+        MixedLayers = false;
+        CentreOfMass = Vector3.Zero;
+        SyncedVersion = -1;
+        BuiltScale = Vector3.Zero;
+        ShapesDirty = false;
+        HasChildColliders = false;
+        Kinematic = false;
+        UseGravity = false;
+        Mass = 0;
+        Moving = false;
+        StillSteps = 0;
+        WriteBack = false;
+        KinematicTargetPosition = Vector3.Zero;
+        KinematicTargetRotation = default;
+        HasKinematicTarget = false;
+        Pending = false;
+        WatchesSource = false;
+        WrittenStep = 0;
+        World = null;
+        Attended = false;
+        AlwaysAttended = false;
+        ReleasedAtStep = -1;
     }
 
-    public JBody Jitter { get; }
+    public JBody Jitter { get; private set; }
 
     /// <summary>The transform the body follows or writes: the rigid body's, or the own collider's.</summary>
-    public Transform Anchor { get; }
+    public Transform Anchor { get; private set; }
 
-    public Rigidbody? Owner { get; }
+    public Rigidbody? Owner { get; private set; }
 
-    public Collider? Own { get; }
+    public Collider? Own { get; private set; }
+
+    /// <summary>The world's step count when it left the world, while it waits as a spare.</summary>
+    public long ReleasedAtStep { get; set; }
 
     public List<Collider> Colliders { get; } = new(1);
 
@@ -46,7 +80,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Body origin (centre of mass) relative to the anchor, in the anchor's axes, world units.</summary>
     public Vector3 CentreOfMass { get; set; }
 
-    public int SyncedVersion { get; set; } = -1;
+    public int SyncedVersion { get; set; }
 
     public Vector3 BuiltScale { get; set; }
 

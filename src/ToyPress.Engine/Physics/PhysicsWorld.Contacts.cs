@@ -276,22 +276,43 @@ public sealed partial class PhysicsWorld
 
     private static void SendCollision(Collider self, Collider other)
     {
-        var collision = self.CollisionWith(other);
+        // Made at the first listener: the components that do not override the callback are skipped, as their call does nothing.
+        Collision? collision = null;
         var o = self.SceneObject;
-        Send(o, collision, null);
+        SendCollision(o, self, other, ref collision);
         var rbObject = self.AttachedRigidbody?.SceneObject;
-        if (rbObject is not null && rbObject != o) Send(rbObject, collision, null);
+        if (rbObject is not null && rbObject != o) SendCollision(rbObject, self, other, ref collision);
+    }
+
+    private static void SendCollision(SceneObject o, Collider self, Collider other, ref Collision? collision)
+    {
+        var components = o.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Live || c.IsDestroyed || !CollisionListeners.Of(c.GetType())) continue;
+            collision ??= self.CollisionWith(other);
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Error($"OnCollisionEnter of {c}", e);
+            }
+        }
     }
 
     private static void SendTrigger(Collider self, Collider other)
     {
         var o = self.SceneObject;
-        Send(o, null, other);
+        Send(o, other);
         var rbObject = self.AttachedRigidbody?.SceneObject;
-        if (rbObject is not null && rbObject != o) Send(rbObject, null, other);
+        if (rbObject is not null && rbObject != o) Send(rbObject, other);
     }
 
-    private static void Send(SceneObject o, Collision? collision, Collider? trigger)
+    private static void Send(SceneObject o, Collider trigger)
     {
         var components = o.Components;
         int count = components.Count;
@@ -301,12 +322,11 @@ public sealed partial class PhysicsWorld
             if (!c.Live || c.IsDestroyed) continue;
             try
             {
-                if (collision is not null) c.OnCollisionEnter(collision);
-                else c.OnTriggerEnter(trigger!);
+                c.OnTriggerEnter(trigger);
             }
             catch (Exception e)
             {
-                Diagnostics.Error($"{(collision is not null ? "OnCollisionEnter" : "OnTriggerEnter")} of {c}", e);
+                Diagnostics.Error($"OnTriggerEnter of {c}", e);
             }
         }
     }

@@ -20,21 +20,25 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly float unitScale;
     private readonly float inverseUnitScale;
     // Rigid bodies, and the own bodies of static colliders, triggers and meshes (few), each swap-removed.
-    private readonly List<PhysicsBody> bodies = new();
+    // Room made with the world for what a level holds at once (a mold of grains, a press's shape of 500 beads).
+    private const int BodyRoom = 4096;
+    private readonly List<PhysicsBody> bodies = new(BodyRoom);
     private readonly List<PhysicsBody> ownBodies = new();
-    private readonly List<PhysicsBody> kinematicMoves = new();
+    private readonly List<PhysicsBody> kinematicMoves = new(BodyRoom);
     // Rigid bodies to look at before the next step: moved, asked for something, or still travelling.
-    private List<PhysicsBody> attention = new();
-    private List<PhysicsBody> attending = new();
+    private List<PhysicsBody> attention = new(BodyRoom);
+    private List<PhysicsBody> attending = new(BodyRoom);
     private PhysicsBody? writing;
-    private List<PhysicsBody> writtenLastStep = new();
-    private List<PhysicsBody> writtenThisStep = new();
+    private List<PhysicsBody> writtenLastStep = new(BodyRoom);
+    private List<PhysicsBody> writtenThisStep = new(BodyRoom);
+    // Rigid bodies that left the world, oldest first, kept to stand for the next ones that join.
+    private readonly Queue<PhysicsBody> spares = new(BodyRoom);
     private long stepCount;
     private readonly List<Collider> triggers = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly List<Collider> queuedColliders = new();
-    private readonly List<Rigidbody> queuedBodies = new();
-    private readonly List<PhysicsBody> rebuilds = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(BodyRoom);
+    private readonly List<Collider> queuedColliders = new(BodyRoom);
+    private readonly List<Rigidbody> queuedBodies = new(BodyRoom);
+    private readonly List<PhysicsBody> rebuilds = new(BodyRoom);
     private readonly ContactFilter filter;
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
@@ -327,15 +331,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var jb = world.CreateRigidBody();
         jb.Position = ToJ(t.Position, unitScale);
         jb.Orientation = ToJ(t.Rotation);
-        var b = new PhysicsBody(jb, t, rb, own: null)
-        {
-            Kinematic = rb.IsKinematic,
-            UseGravity = rb.UseGravity,
-            Mass = rb.EffectiveMass,
-            SyncedVersion = t.Version,
-            Layer = rb.SceneObject.Layer,
-            Pending = true,
-        };
+        var b = TakeSpare(jb, t, rb);
+        b.Kinematic = rb.IsKinematic;
+        b.UseGravity = rb.UseGravity;
+        b.Mass = rb.EffectiveMass;
+        b.SyncedVersion = t.Version;
+        b.Layer = rb.SceneObject.Layer;
+        b.Pending = true;
         jb.MotionType = b.Kinematic ? MotionType.Static : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
         jb.Damping = (settings.LinearDamping, settings.AngularDamping);
@@ -370,6 +372,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         Unwatch(b);
         rb.Body = null;
         rb.ClearPending();
+        b.Jitter.Tag = null;
+        b.ReleasedAtStep = stepCount;
+        spares.Enqueue(b);
+    }
+
+    /// <summary>
+    /// A body that left the world in an earlier step, or a new one. Until a whole step has run since it left, the
+    /// world's lists may still name it (the attention list until the next look, the poses written in the last step),
+    /// so it waits that long.
+    /// </summary>
+    private PhysicsBody TakeSpare(JBody jb, Transform t, Rigidbody rb)
+    {
+        if (spares.Count == 0 || spares.Peek().ReleasedAtStep >= stepCount) return new PhysicsBody(jb, t, rb, own: null);
+        var b = spares.Dequeue();
+        b.Reset(jb, t, rb, own: null);
+        return b;
     }
 
     /// <summary>

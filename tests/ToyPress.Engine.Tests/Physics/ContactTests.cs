@@ -151,6 +151,13 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Same(own, leftLog.Collisions[0].Collider);
     }
 
+    [Theory]
+    [InlineData(typeof(ContactRecorder), true)]
+    [InlineData(typeof(SphereCollider), false)]
+    [InlineData(typeof(Rigidbody), false)]
+    public void OnlyTypesOverridingTheCallbackAreToldOfTouches(Type type, bool listens)
+        => Assert.Equal(listens, CollisionListeners.Of(type));
+
     [Fact]
     public void DisabledColliderNeitherCollidesNorReports()
     {
