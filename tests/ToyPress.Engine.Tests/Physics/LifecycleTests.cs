@@ -136,4 +136,27 @@ public sealed class LifecycleTests : PhysicsFixture
         Assert.Equal(0.12f, ball.Transform.Position.Y, 2);
         Assert.Equal(1f, ball.Transform.Position.X, 2);
     }
+    [Fact]
+    public void ABodyJoiningOnTheRecordOfOneThatLeftMovesAsAFreshOne()
+    {
+        // A kinematic body leaves while it travels; a step later two grains join, the first on its record.
+        var mover = Ball("Mover", new Vector3(0, 1, 0), kinematic: true);
+        for (int i = 0; i < 5; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            Run(1);
+        }
+        var record = mover.Body;
+        mover.Transform.Position += new Vector3(0.1f, 0, 0);
+        mover.SceneObject.SetActive(false);
+        Run(2);
+        var reused = Ball("Reused", new Vector3(5, 3, 0));
+        var fresh = Ball("Fresh", new Vector3(-5, 3, 0));
+        Run(20);
+        Assert.Same(record, reused.Body);
+        Assert.True(reused.Transform.Position.Y < 2.5f, "falls");
+        Assert.Equal(fresh.Transform.Position.Y, reused.Transform.Position.Y);
+        Assert.Equal(5f, reused.Transform.Position.X);
+        Assert.Equal(fresh.Transform.Rotation, reused.Transform.Rotation);
+    }
 }
