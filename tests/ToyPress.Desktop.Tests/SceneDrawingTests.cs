@@ -473,6 +473,55 @@ public sealed class SceneDrawingTests
         });
     }
 
+    // Point sprites, with squares where a point cannot show the whole grain, must look as squares for all of them
+    // do, and as one draw call per grain does (what the benchmark compares them with).
+    [WindowTheory]
+    [InlineData(GrainPath.Squares)]
+    [InlineData(GrainPath.OneEach)]
+    public void GrainsLookTheSameAsPointsAsSquaresAndOneByOne(GrainPath other)
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(ColorRgba.Black, ColorRgba.Black);
+            var cam = Camera.Main!;
+            cam.Transform.EulerAngles = new Vector3(6, -8, 0);
+            cam.fieldOfView = 60;
+            var light = AddLight(scene, LightType.Directional, Vector3.Zero, 0.9f);
+            light.Transform.EulerAngles = new Vector3(40, -30, 0);
+            var mesh = Primitives.Icosphere(0.2f);
+            // A wall of grains apart from one another, wider than the window, in two colours: some cross its edges.
+            var red = new EngineMaterial("red", new ColorRgba(0.9f, 0.2f, 0.1f));
+            var blue = new EngineMaterial("blue", new ColorRgba(0.2f, 0.4f, 0.9f));
+            for (int i = 0; i < 18; i++)
+            for (int j = 0; j < 24; j++)
+                Shape(scene, mesh, (i + j) % 2 == 0 ? red : blue, new Vector3(-5.1f + i * 0.6f, -7.2f + j * 0.6f, 0));
+
+            renderer.Grains.Path = GrainPath.Points;
+            var points = RunFrames(scene, renderer, 2);
+            int calls = renderer.LastDrawCalls, squares = renderer.Grains.Squares, drawn = renderer.Grains.Grains;
+            renderer.Grains.Path = other;
+            var reference = RunFrames(scene, renderer, 2);
+
+            Assert.Equal(2, calls);
+            Assert.True(squares > 0 && drawn - squares > 100, $"{drawn - squares} points, {squares} squares");
+            int shown = 0, differ = 0;
+            for (int y = 0; y < points.Height; y++)
+            for (int x = 0; x < points.Width; x++)
+            {
+                var p = points[x, y];
+                var r = reference[x, y];
+                if (Math.Max(p.R, p.B) > 30) shown++;
+                if (Math.Abs(p.R - r.R) + Math.Abs(p.G - r.G) + Math.Abs(p.B - r.B) > 6) differ++;
+            }
+            Assert.True(shown > 20_000, $"only {shown} pixels show grains");
+            // A sprite cut short by a pixel at its sides shows as a few hundred.
+            Assert.True(differ <= shown / 2000, $"{differ} of {shown} pixels differ");
+            // Grains at the edges show up to the edge.
+            Assert.True(Enumerable.Range(0, points.Height).Count(y => Math.Max(points[0, y].R, points[0, y].B) > 30) > 20,
+                "no grain at the left edge");
+        });
+    }
+
     /// <summary>Each quadrant (top left, top right, bottom left, bottom right) shows its colour and none of the others.</summary>
     private static void AssertQuadrantColours(ScreenPixels p, ColorRgba[] expected)
     {

@@ -20,9 +20,9 @@ namespace ToyPress.Desktop.Bench;
 /// Times whole frames (engine step, drawing, buffer swap) of a scene of N small falling particles in
 /// the 540×960 window and prints the median frame times. Cubes: one shared mesh and material, drawn
 /// instanced and with one draw call each. Grains: icosphere grains in four colours, each holding its own
-/// material copy (as recoloured shape particles do), drawn as impostors (two triangles, shaded as a
-/// sphere) and as their 20-triangle mesh, each instanced and one draw call per grain; optionally over a
-/// level of the build order.
+/// material copy (as recoloured shape particles do), drawn as impostors (a point sprite or a square, shaded
+/// as a sphere) in one call or one draw call per grain, and as their 20-triangle mesh, instanced and one
+/// draw call per grain; optionally over a level of the build order; then the impostors' grain pass alone.
 /// </summary>
 public static class DrawBenchmark
 {
@@ -83,34 +83,46 @@ public static class DrawBenchmark
             for (int i = 0; i < shared.Length; i++) shared[i] = new Material("grain " + i, GrainColors[i]);
             string behind = level is int l ? $"; level {l} of the build order behind them" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"grains of radius {GrainRadius}: impostors of 2 triangles, or icosphere meshes of {mesh.TriangleCount}{behind}"));
+                $"grains of radius {GrainRadius}: impostors (a point sprite, or a square of 2 triangles), or icosphere meshes of {mesh.TriangleCount}{behind}"));
 
-            // How a case draws: instanced or one call per grain, impostors or the grain's own mesh.
-            (string Name, bool Impostors, bool Instanced, int Count, Action<int, MeshRenderer> Paint)[] cases =
+            // How a case draws: impostors (points, squares, or one call per grain) or the grain's own mesh.
+            var points = GrainPath.Points;
+            (string Name, bool Impostors, GrainPath Path, bool Instanced, bool Sorted, int Count, Action<int, MeshRenderer> Paint)[] cases =
             [
-                ("impostors, four colours, own copy each", true, true, grains, OwnCopy),
-                ("impostors, four colours, own copy each, one draw each", true, false, grains, OwnCopy),
-                ("icosphere meshes, four colours, own copy each", false, true, grains, OwnCopy),
-                ("icosphere meshes, four colours, own copy each, one draw each", false, false, grains, OwnCopy),
-                ("impostors, eight colours set on own copies (pressed shape)", true, true, grains, Recoloured),
+                ("impostors, four colours, own copy each: points, one call", true, points, true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: squares, one call", true, GrainPath.Squares, true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: one draw each", true, GrainPath.OneEach, true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: points, not sorted", true, points, true, false, grains, OwnCopy),
+                ("impostors, eight colours set on own copies (pressed shape)", true, points, true, true, grains, Recoloured),
+                ("icosphere meshes, four colours, own copy each", false, points, true, true, grains, OwnCopy),
+                ("icosphere meshes, four colours, own copy each, one draw each", false, points, false, true, grains, OwnCopy),
             ];
-            if (level is not null) cases = [("the level alone, no grains", true, true, 0, OwnCopy), .. cases];
+            if (level is not null) cases = [("the level alone, no grains", true, points, true, true, 0, OwnCopy), .. cases];
             int width = 0;
             foreach (var c in cases) width = Math.Max(width, c.Name.Length);
-            foreach (var (name, impostors, instanced, count, paint) in cases)
+            // Whole frames first; then the impostor cases again with the GPU waited for around the grains alone.
+            foreach (bool timed in new[] { false, true })
             {
-                var (scene, moving, start, band) = level is int index
-                    ? BuildOnLevel(index, count, mesh, paint, renderer)
-                    : BuildScene(count, mesh, paint);
-                // "One draw each" keeps the look: impostors one call per grain, or meshes one call per grain.
-                renderer.UseImpostors = impostors;
-                renderer.Grains.Instanced = instanced;
-                renderer.UseInstancing = impostors || instanced;
-                var result = Measure(renderer, scene, moving, start, band, GrainWarmupFrames, measured);
-                Report($"{count} grains, {name.PadRight(width)}", result, measured);
-                scene.Clear();
-                renderer.ReleaseLevelResources();
+                Console.WriteLine(timed ? "the grain pass alone (the GPU waited for before and after it), in runs of their own:" : "whole frames:");
+                foreach (var (name, impostors, path, instanced, sorted, count, paint) in cases)
+                {
+                    if (timed && (count == 0 || !impostors)) continue;
+                    var (scene, moving, start, band) = level is int index
+                        ? BuildOnLevel(index, count, mesh, paint, renderer)
+                        : BuildScene(count, mesh, paint);
+                    // "One draw each" keeps the look: impostors one call per grain, or meshes one call per grain.
+                    renderer.UseImpostors = impostors;
+                    renderer.Grains.Path = path;
+                    renderer.Grains.SortNearToFar = sorted;
+                    renderer.UseInstancing = impostors || instanced;
+                    renderer.TimeGrainPass = timed;
+                    var result = Measure(renderer, scene, moving, start, band, GrainWarmupFrames, measured);
+                    Report($"{count} grains, {name.PadRight(width)}", result, measured);
+                    scene.Clear();
+                    renderer.ReleaseLevelResources();
+                }
             }
+            renderer.TimeGrainPass = false;
             return 0;
 
             void OwnCopy(int i, MeshRenderer r)
@@ -228,10 +240,13 @@ public static class DrawBenchmark
         return true;
     }
 
-    private static (double Median, double Cpu, int Calls) Measure(SceneRenderer renderer, Scene scene,
+    private static (double Median, double Cpu, int Calls, double GrainPass, double GrainSubmit, double GrainCpu) Measure(SceneRenderer renderer, Scene scene,
         List<Transform> moving, Vector3[] start, (float Top, float Height) band, int warmup, int measured)
     {
         var times = new List<double>(measured);
+        var grainPass = new List<double>(measured);
+        var grainSubmit = new List<double>(measured);
+        var grainCpu = new List<double>(measured);
         int calls = 0;
         var process = Process.GetCurrentProcess();
         TimeSpan cpuStart = TimeSpan.Zero;
@@ -256,19 +271,30 @@ public static class DrawBenchmark
             Raylib.BeginDrawing();
             renderer.Draw(scene);
             Raylib.EndDrawing();
-            if (f >= warmup) times.Add(clock.Elapsed.TotalMilliseconds);
+            if (f >= warmup)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                grainPass.Add(renderer.LastGrainPassMs);
+                grainSubmit.Add(renderer.LastGrainSubmitMs);
+                grainCpu.Add(renderer.LastGrainPassCpuMs);
+            }
             calls = renderer.LastDrawCalls;
         }
         process.Refresh();
         // CPU time of all threads (the software rasteriser's included): a load-independent cost.
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / measured;
         times.Sort();
-        return (times[times.Count / 2], cpu, calls);
+        grainPass.Sort();
+        grainSubmit.Sort();
+        grainCpu.Sort();
+        return (times[times.Count / 2], cpu, calls, grainPass[grainPass.Count / 2], grainSubmit[grainSubmit.Count / 2],
+            grainCpu[grainCpu.Count / 2]);
     }
 
-    private static void Report(string name, (double Median, double Cpu, int Calls) r, int measured)
+    private static void Report(string name, (double Median, double Cpu, int Calls, double GrainPass, double GrainSubmit, double GrainCpu) r, int measured)
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: median {r.Median,7:F2} ms/frame ({1000 / r.Median,4:F0} fps), CPU {r.Cpu,7:F1} ms/frame, {r.Calls} draw calls, {measured} frames"));
+            $"{name}: median {r.Median,7:F2} ms/frame ({1000 / r.Median,4:F0} fps), CPU {r.Cpu,7:F1} ms/frame, {r.Calls} draw calls, {measured} frames")
+            + (r.GrainPass > 0 ? string.Create(CultureInfo.InvariantCulture, $", grain pass {r.GrainPass,6:F2} ms ({r.GrainSubmit:F2} ms to hand over), CPU {r.GrainCpu,6:F2} ms") : ""));
 
     private static (Scene Scene, List<Transform> Moving, Vector3[] Start, (float Top, float Height) Band) BuildScene(int count, Mesh mesh,
         Action<int, MeshRenderer> paint)

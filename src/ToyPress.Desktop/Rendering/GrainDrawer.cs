@@ -5,43 +5,33 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// Draws groups of small round particles (renderers alike but for their colour whose mesh is a sphere) as
-/// impostors: two triangles per grain facing the eye, shaded as a sphere, one instanced call per group.
-/// Under software GL the rasteriser's work per triangle is what a grain costs, so two triangles instead
-/// of an icosphere's twenty is most of the saving. Grains are drawn near to far, so that the depth test
+/// impostors shaded as spheres: a point sprite a grain, or a square of two triangles facing the eye where a
+/// point cannot show the whole grain (at the window's edge), one call for each kind from buffers of the
+/// drawer's own. Under software GL the rasteriser's work per primitive and per pixel is what a grain costs,
+/// so one primitive a grain is most of the saving. Grains are drawn near to far, so that the depth test
 /// throws away the hidden ones before they are shaded.
 /// </summary>
 public sealed class GrainDrawer : IDisposable
 {
-    private readonly GrainShader instanced = new(instanced: true);
-    private readonly GrainShader single = new(instanced: false);
+    private readonly GrainShader pointShader = new(GrainShaderSources.PointVertex);
+    private readonly GrainShader squareShader = new(GrainShaderSources.SquareVertex);
+    private readonly GrainShader singlePointShader = new(GrainShaderSources.SinglePointVertex);
+    private readonly GrainShader singleSquareShader = new(GrainShaderSources.SingleSquareVertex);
+    private readonly GrainBatch batch = new();
     private readonly RoundMeshes round = new();
-    private Raylib_cs.Mesh quad;
-    private Matrix4x4[] packed = new Matrix4x4[256];
-    private Matrix4x4[] sorted = new Matrix4x4[256];
+    private readonly GrainDepthSort depthSort = new();
+    private readonly float maxPointSize = MaxPointSize();
+    private GrainInstance[] packed = new GrainInstance[256];
+    private GrainInstance[] sorted = new GrainInstance[256];
+    private GrainInstance[] squares = new GrainInstance[256];
     private float[] depths = new float[256];
-    private int[] order = new int[256];
-    private Vector3 eye;
-    private Vector3 forward;
-    private Vector3 up;
+    private GrainView view;
 
-    public GrainDrawer()
-    {
-        quad = new Raylib_cs.Mesh(4, 2);
-        quad.AllocVertices();
-        quad.AllocIndices();
-        var corners = quad.VerticesAs<Vector3>();
-        corners[0] = new Vector3(-1, -1, 0);
-        corners[1] = new Vector3(1, -1, 0);
-        corners[2] = new Vector3(1, 1, 0);
-        corners[3] = new Vector3(-1, 1, 0);
-        var indices = quad.IndicesAs<ushort>();
-        ushort[] order = [0, 1, 2, 0, 2, 3];
-        order.CopyTo(indices);
-        Raylib.UploadMesh(ref quad, false);
-    }
+    /// <summary>How the grains reach the GPU; other than the default only to measure the difference.</summary>
+    public GrainPath Path { get; set; } = GrainPath.Points;
 
-    /// <summary>One instanced call per group; off draws every grain with a call of its own (to measure the difference).</summary>
-    public bool Instanced { get; set; } = true;
+    /// <summary>Near to far before drawing; off only to measure what the order saves.</summary>
+    public bool SortNearToFar { get; set; } = true;
 
     /// <summary>Draw calls since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -49,20 +39,34 @@ public sealed class GrainDrawer : IDisposable
     /// <summary>Grains drawn since <see cref="BeginFrame"/>.</summary>
     public int Grains { get; private set; }
 
+    /// <summary>Grains drawn as squares since <see cref="BeginFrame"/> (a point could not show them whole).</summary>
+    public int Squares { get; private set; }
+
     /// <summary>The frame's camera (engine matrices, row-vector) and lights.</summary>
-    public void BeginFrame(Matrix4x4 view, Matrix4x4 projection, Vector3 eyePosition, Vector3 eyeForward, Vector3 eyeUp, LightSetup lights)
+    public void BeginFrame(Matrix4x4 viewMatrix, Matrix4x4 projection, Vector3 eyePosition, Vector3 eyeForward, Vector3 eyeUp, LightSetup lights)
     {
-        eye = eyePosition;
-        forward = eyeForward;
-        up = eyeUp;
         DrawCalls = 0;
         Grains = 0;
-        foreach (var s in (ReadOnlySpan<GrainShader>)[instanced, single])
+        Squares = 0;
+        (int, int, int, int) viewport;
+        unsafe
         {
-            s.SetView(view, projection);
+            int* v = stackalloc int[4];
+            GlCalls.GetIntegerv(GlCalls.Viewport, v);
+            viewport = (v[0], v[1], v[2], v[3]);
+        }
+        view = GrainView.Create(viewMatrix, projection, eyePosition, eyeForward, eyeUp, viewport,
+            Path == GrainPath.Squares ? 0 : maxPointSize);
+        var (points, squares) = Shaders;
+        foreach (var s in (ReadOnlySpan<GrainShader>)[points, squares])
+        {
+            s.SetView(view);
             s.SetLights(lights);
         }
     }
+
+    private (GrainShader Points, GrainShader Squares) Shaders
+        => Path == GrainPath.OneEach ? (singlePointShader, singleSquareShader) : (pointShader, squareShader);
 
     /// <summary>
     /// Draws the group as grains when its mesh is a sphere and its surface shows nothing a sphere's
@@ -90,34 +94,47 @@ public sealed class GrainDrawer : IDisposable
                 continue;
             }
             var c = Vector3.Transform(centre, world);
-            float r = radius * sx;
-            packed[n] = Pack(c, r, tint);
-            depths[n] = Vector3.Dot(c - eye, forward);
-            order[n] = n;
+            packed[n] = new GrainInstance(c, radius * sx, tint);
+            depths[n] = Vector3.Dot(c - view.Eye, view.Forward);
             n++;
         }
         if (n == 0) return true;
-        // Near to far: what is hidden behind a nearer grain is rejected before its pixels are shaded.
-        Array.Sort(depths, order, 0, n);
-        for (int i = 0; i < n; i++) sorted[i] = packed[order[i]];
-        instanced.SetLit(lit);
-        single.SetLit(lit);
-        Rlgl.DisableBackfaceCulling();
-        if (Instanced)
+        var grains = packed.AsSpan(0, n);
+        if (SortNearToFar)
         {
-            unsafe
-            {
-                fixed (Matrix4x4* p = sorted) Raylib.DrawMeshInstanced(quad, instanced.Material, p, n);
-            }
-            DrawCalls++;
+            // Near to far: what is hidden behind a nearer grain is rejected before its pixels are shaded.
+            depthSort.Sort(grains, depths.AsSpan(0, n), sorted);
+            grains = sorted.AsSpan(0, n);
+        }
+        // Those a point sprite cannot show whole go as squares (in order still: the split keeps it).
+        int points = 0, squareCount = 0;
+        foreach (ref readonly var g in grains)
+        {
+            if (view.FitsPoint(g.Centre, g.Radius)) packed[points++] = g;
+            else squares[squareCount++] = g;
+        }
+        var (pointShader, squareShader) = Shaders;
+        pointShader.SetLit(lit);
+        squareShader.SetLit(lit);
+        Rlgl.DisableBackfaceCulling();
+        // Grains are opaque: blending (raylib keeps it on) would read back every pixel under them for nothing.
+        Rlgl.DisableColorBlend();
+        if (Path == GrainPath.OneEach)
+        {
+            batch.DrawEachPoint(pointShader, packed.AsSpan(0, points));
+            batch.DrawEachSquare(squareShader, squares.AsSpan(0, squareCount));
+            DrawCalls += n;
         }
         else
         {
-            for (int i = 0; i < n; i++) Raylib.DrawMesh(quad, single.Material, sorted[i]);
-            DrawCalls += n;
+            batch.DrawPoints(pointShader, packed.AsSpan(0, points));
+            batch.DrawSquares(squareShader, squares.AsSpan(0, squareCount));
+            DrawCalls += (points > 0 ? 1 : 0) + (squareCount > 0 ? 1 : 0);
         }
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Grains += n;
+        Squares += squareCount;
         return true;
     }
 
@@ -125,46 +142,33 @@ public sealed class GrainDrawer : IDisposable
     public bool Accepts(in SurfaceKey key)
         => key.Texture is null && !key.VertexColors && round.TryGet(key.Mesh, out _, out _);
 
-    /// <summary>
-    /// A grain's numbers as the shader reads them: the square facing the eye (its half side along its
-    /// right and up, wide enough for the sphere's outline seen from this close), the direction to the
-    /// eye, the centre and radius, the tint.
-    /// </summary>
-    private Matrix4x4 Pack(Vector3 c, float r, Vector3 tint)
+    private static float MaxPointSize()
     {
-        var toEye = eye - c;
-        float distance = MathF.Max(toEye.Length(), 1e-4f);
-        toEye /= distance;
-        var side = Vector3.Cross(up, toEye);
-        // Looking straight along the camera's up axis: any side will do.
-        if (side.LengthSquared() < 1e-8f) side = Vector3.Cross(Vector3.UnitX, toEye);
-        var right = Vector3.Normalize(side);
-        var top = Vector3.Cross(toEye, right);
-        float reach = r / MathF.Sqrt(MathF.Max(1f - r * r / (distance * distance), 1e-4f));
-        right *= reach;
-        top *= reach;
-        // Constructor order is rows: row i, column j is the shader's column j-1, row i-1 (grain[j-1][i-1]).
-        return new Matrix4x4(
-            right.X, top.X, toEye.X, c.X,
-            right.Y, top.Y, toEye.Y, c.Y,
-            right.Z, top.Z, toEye.Z, c.Z,
-            tint.X, tint.Y, tint.Z, r);
+        GlCalls.Load();
+        unsafe
+        {
+            float* range = stackalloc float[2];
+            GlCalls.GetFloatv(GlCalls.PointSizeRange, range);
+            return range[1];
+        }
     }
 
     private void Grow(int count)
     {
         if (packed.Length >= count) return;
         int size = Math.Max(count, packed.Length * 2);
-        packed = new Matrix4x4[size];
-        sorted = new Matrix4x4[size];
+        packed = new GrainInstance[size];
+        sorted = new GrainInstance[size];
+        squares = new GrainInstance[size];
         depths = new float[size];
-        order = new int[size];
     }
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(quad);
-        instanced.Dispose();
-        single.Dispose();
+        batch.Dispose();
+        pointShader.Dispose();
+        squareShader.Dispose();
+        singlePointShader.Dispose();
+        singleSquareShader.Dispose();
     }
 }

@@ -4,14 +4,15 @@ using ToyPress.Desktop.Window;
 
 namespace ToyPress.Desktop.Rendering;
 
-/// <summary>The grain impostor shader (instanced, or one grain per draw) and its uniforms.</summary>
+/// <summary>The grain impostor shader (one of <see cref="GrainShaderSources"/>' vertex shaders) and its uniforms.</summary>
 public sealed class GrainShader : IDisposable
 {
-    private readonly int viewProjection, lit, ambient;
-    private readonly int directionalCount, directionalDirection, directionalColor;
+    private readonly int viewProjection, eye, eyeUp, eyeForward, focalPixels, rayOrigin, rayStepX, rayStepY, lit, ambient;
+    private readonly int directionalCount, directionalDirection, directionalColor, directionalShine;
     private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
     private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
     private readonly Vector3[] dirColors = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly float[] dirShines = new float[ShaderSources.MaxDirectionalLights];
     private readonly Vector3[] spotPositions = new Vector3[ShaderSources.MaxSpotLights];
     private readonly Vector3[] spotDirections = new Vector3[ShaderSources.MaxSpotLights];
     private readonly Vector3[] spotColors = new Vector3[ShaderSources.MaxSpotLights];
@@ -20,28 +21,29 @@ public sealed class GrainShader : IDisposable
     private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
     private int lastLit = -1;
 
-    public GrainShader(bool instanced)
+    public GrainShader(string vertexSource)
     {
         NativeLog.TakeRecent();
-        var shader = Raylib.LoadShaderFromMemory(instanced ? GrainShaderSources.InstancedVertex : GrainShaderSources.SingleVertex,
-            GrainShaderSources.Fragment);
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, GrainShaderSources.Fragment);
         // A link failure silently hands back the default shader, so check for that too.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new ShaderLoadException("grain shader did not compile: " + string.Join(" | ", NativeLog.TakeRecent()));
-        if (instanced)
-        {
-            unsafe
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-        }
         Shader = shader;
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        eye = Raylib.GetShaderLocation(shader, "eye");
+        eyeUp = Raylib.GetShaderLocation(shader, "eyeUp");
+        eyeForward = Raylib.GetShaderLocation(shader, "eyeForward");
+        focalPixels = Raylib.GetShaderLocation(shader, "focalPixels");
+        rayOrigin = Raylib.GetShaderLocation(shader, "rayOrigin");
+        rayStepX = Raylib.GetShaderLocation(shader, "rayStepX");
+        rayStepY = Raylib.GetShaderLocation(shader, "rayStepY");
+        GrainLocation = Raylib.GetShaderLocation(shader, "grain");
         lit = Raylib.GetShaderLocation(shader, "lit");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
         directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
         directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
         directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
+        directionalShine = Raylib.GetShaderLocation(shader, "directionalShine");
         spotCount = Raylib.GetShaderLocation(shader, "spotCount");
         spotPosition = Raylib.GetShaderLocation(shader, "spotPosition");
         spotDirection = Raylib.GetShaderLocation(shader, "spotDirection");
@@ -49,26 +51,35 @@ public sealed class GrainShader : IDisposable
         spotRange = Raylib.GetShaderLocation(shader, "spotRange");
         spotCosOuter = Raylib.GetShaderLocation(shader, "spotCosOuter");
         spotCosInner = Raylib.GetShaderLocation(shader, "spotCosInner");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
     }
 
     public Shader Shader { get; }
 
-    /// <summary>A material carrying this shader, for raylib's draw calls.</summary>
-    public Material Material;
+    /// <summary>The one-grain-per-draw shader's uniform holding the grain (−1 in the others).</summary>
+    public int GrainLocation { get; }
 
-    /// <summary>The camera of this frame: world to clip (row-vector matrices).</summary>
-    public void SetView(Matrix4x4 view, Matrix4x4 projection)
+    /// <summary>The camera of this frame (see <see cref="GrainView"/>).</summary>
+    public void SetView(in GrainView v)
     {
         // Column-vector layout for GLSL, as raylib takes its matrices.
-        Raylib.SetShaderValueMatrix(Shader, viewProjection, Matrix4x4.Transpose(view * projection));
+        Raylib.SetShaderValueMatrix(Shader, viewProjection, Matrix4x4.Transpose(v.ViewProjection));
+        Raylib.SetShaderValue(Shader, eye, v.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, eyeUp, v.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, eyeForward, v.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, focalPixels, v.FocalPixels, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, rayOrigin, v.RayOrigin, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, rayStepX, v.RayStepX, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, rayStepY, v.RayStepY, ShaderUniformDataType.Vec3);
     }
 
     public void SetLights(LightSetup lights)
     {
         int dn = Math.Min(lights.Directional.Count, ShaderSources.MaxDirectionalLights);
-        for (int i = 0; i < dn; i++) (dirDirections[i], dirColors[i]) = lights.Directional[i];
+        for (int i = 0; i < dn; i++)
+        {
+            (dirDirections[i], dirColors[i]) = lights.Directional[i];
+            dirShines[i] = dirColors[i].Length();
+        }
         int sn = Math.Min(lights.Spots.Count, ShaderSources.MaxSpotLights);
         for (int i = 0; i < sn; i++)
         {
@@ -86,6 +97,7 @@ public sealed class GrainShader : IDisposable
         Raylib.SetShaderValue(sh, spotCount, sn, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(sh, directionalDirection, dirDirections, ShaderUniformDataType.Vec3, dirDirections.Length);
         Raylib.SetShaderValueV(sh, directionalColor, dirColors, ShaderUniformDataType.Vec3, dirColors.Length);
+        Raylib.SetShaderValueV(sh, directionalShine, dirShines, ShaderUniformDataType.Float, dirShines.Length);
         Raylib.SetShaderValueV(sh, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotPositions.Length);
         Raylib.SetShaderValueV(sh, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotDirections.Length);
         Raylib.SetShaderValueV(sh, spotColor, spotColors, ShaderUniformDataType.Vec3, spotColors.Length);
@@ -102,13 +114,5 @@ public sealed class GrainShader : IDisposable
         Raylib.SetShaderValue(Shader, lit, value, ShaderUniformDataType.Int);
     }
 
-    public void Dispose()
-    {
-        // The material's shader is ours; the material's default texture belongs to raylib.
-        Raylib.UnloadShader(Shader);
-        unsafe
-        {
-            Raylib.MemFree(Material.Maps);
-        }
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly GrainDrawer grains = new();
     private readonly List<SurfaceKey> grainGroups = new();
+    private readonly GrainPassClock grainClock = new();
 
     private readonly DrawFaults faults;
 
@@ -70,6 +71,21 @@ public sealed class SceneRenderer : IDisposable
     public bool UseImpostors { get; set; } = true;
 
     public GrainDrawer Grains => grains;
+
+    /// <summary>
+    /// Waits for the GPU before and after the grains, so that <see cref="LastGrainPassMs"/> is their own cost
+    /// (preparing, handing over and drawing them); for the benchmark only, as it stops the overlap.
+    /// </summary>
+    public bool TimeGrainPass { get; set; }
+
+    /// <summary>With <see cref="TimeGrainPass"/>: how long the last frame's grains took, or 0 when it had none.</summary>
+    public double LastGrainPassMs { get; private set; }
+
+    /// <summary>With <see cref="TimeGrainPass"/>: the part of <see cref="LastGrainPassMs"/> until the grains were handed to the driver.</summary>
+    public double LastGrainSubmitMs { get; private set; }
+
+    /// <summary>With <see cref="TimeGrainPass"/>: processor time of all threads over the grain pass (NaN where not known).</summary>
+    public double LastGrainPassCpuMs { get; private set; }
 
     /// <summary>The key light casts a shadow map; off only to measure what it costs.</summary>
     public bool UseShadows { get; set; } = true;
@@ -200,9 +216,14 @@ public sealed class SceneRenderer : IDisposable
         groups.Clear();
         grainGroups.Clear();
         transparent.Clear();
+        LastGrainPassMs = 0;
+        LastGrainSubmitMs = 0;
+        LastGrainPassCpuMs = 0;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
 
+        SurfaceKey lastKey = default;
+        List<(Matrix4x4 World, Vector3 Tint)>? lastList = null;
         // By index: the list's enumerator through its read-only interface is an allocation per frame.
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
@@ -220,12 +241,17 @@ public sealed class SceneRenderer : IDisposable
             }
             // Own material copies that differ only in colour land in one group: the colour rides per instance.
             var key = new SurfaceKey(mesh, material);
-            if (!groups.TryGetValue(key, out var list))
+            // Crowds (grains) come one after another: the group of the one before is the likeliest.
+            if (lastList is null || !key.Equals(lastKey))
             {
-                list = freeLists.Count > 0 ? Pop(freeLists) : new List<(Matrix4x4, Vector3)>();
-                groups[key] = list;
+                if (!groups.TryGetValue(key, out lastList))
+                {
+                    lastList = freeLists.Count > 0 ? Pop(freeLists) : new List<(Matrix4x4, Vector3)>();
+                    groups[key] = lastList;
+                }
+                lastKey = key;
             }
-            list.Add((world, Tint(material.Color, renderer.Glow)));
+            lastList.Add((world, Tint(material.Color, renderer.Glow)));
         }
 
         DrawShadows(camera);
@@ -288,9 +314,20 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawGrains()
     {
-        // The rasteriser may shade what is drawn so far while the grains are being prepared.
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
+        if (TimeGrainPass)
+        {
+            unsafe
+            {
+                GlCalls.Finish();
+            }
+            grainClock.Start();
+        }
+        else
+        {
+            // The rasteriser may shade what is drawn so far while the grains are being prepared.
+            GlFlush.Now();
+        }
         foreach (var key in grainGroups)
         {
             instanceScratch.Clear();
@@ -302,6 +339,16 @@ public sealed class SceneRenderer : IDisposable
             foreach (var e in instanceScratch) DrawOne(gpu, key, null, e.World, e.Tint);
         }
         grainGroups.Clear();
+        if (TimeGrainPass)
+        {
+            LastGrainSubmitMs = grainClock.WallMs;
+            unsafe
+            {
+                GlCalls.Finish();
+            }
+            LastGrainPassMs = grainClock.WallMs;
+            LastGrainPassCpuMs = grainClock.CpuMs;
+        }
     }
 
     private void DrawOne(GpuMesh gpu, in SurfaceKey key, Texture2D? texture, Matrix4x4 world, Vector3 tint)
