@@ -522,6 +522,49 @@ public sealed class SceneDrawingTests
         });
     }
 
+    [WindowFact]
+    public void AHeapLooksTheSameWithTheGrainsHiddenBehindOthersLeftOut()
+    {
+        InWindow(renderer =>
+        {
+            var scene = SceneWithCamera(ColorRgba.Black, ColorRgba.Black);
+            var cam = Camera.Main!;
+            cam.Transform.Position = new Vector3(0, 6, -5);
+            cam.Transform.EulerAngles = new Vector3(50, 0, 0);
+            var light = AddLight(scene, LightType.Directional, Vector3.Zero, 0.9f);
+            light.Transform.EulerAngles = new Vector3(50, -30, 0);
+            var mesh = Primitives.Icosphere(0.15f);
+            var colours = new[] { new ColorRgba(0.9f, 0.2f, 0.1f), new ColorRgba(0.2f, 0.4f, 0.9f), new ColorRgba(0.9f, 0.8f, 0.2f) };
+            var materials = colours.Select((c, i) => new EngineMaterial("grain " + i, c)).ToArray();
+            var rng = new Random(5);
+            for (int i = 0; i < 2000; i++)
+                Shape(scene, mesh, materials[i % 3], new Vector3(rng.NextSingle() * 3 - 1.5f, rng.NextSingle() * 1.2f, rng.NextSingle() * 3 - 1.5f));
+
+            var all = DrawWith(leaveOut: false);
+            var some = DrawWith(leaveOut: true);
+            int hidden = renderer.Grains.Hidden;
+
+            Assert.InRange(hidden, 200, 1800);
+            int shown = 0, differ = 0;
+            for (int y = 0; y < all.Height; y++)
+            for (int x = 0; x < all.Width; x++)
+            {
+                var a = all[x, y];
+                var b = some[x, y];
+                if (Math.Max(a.R, a.B) > 30) shown++;
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 6) differ++;
+            }
+            Assert.True(shown > 30_000, $"only {shown} pixels show grains");
+            Assert.True(differ <= shown / 2000, $"{differ} of {shown} pixels differ");
+
+            ScreenPixels DrawWith(bool leaveOut)
+            {
+                renderer.Grains.LeaveOutHidden = leaveOut;
+                return RunFrames(scene, renderer, 2);
+            }
+        });
+    }
+
     /// <summary>Each quadrant (top left, top right, bottom left, bottom right) shows its colour and none of the others.</summary>
     private static void AssertQuadrantColours(ScreenPixels p, ColorRgba[] expected)
     {

@@ -87,24 +87,26 @@ public static class DrawBenchmark
 
             // How a case draws: impostors (points, squares, or one call per grain) or the grain's own mesh.
             var points = GrainPath.Points;
-            (string Name, bool Impostors, GrainPath Path, bool Instanced, bool Sorted, int Count, Action<int, MeshRenderer> Paint)[] cases =
+            (string Name, bool Impostors, GrainPath Path, bool Instanced, bool Sorted, bool LeaveOut, int Count, Action<int, MeshRenderer> Paint)[] cases =
             [
-                ("impostors, four colours, own copy each: points, one call", true, points, true, true, grains, OwnCopy),
-                ("impostors, four colours, own copy each: squares, one call", true, GrainPath.Squares, true, true, grains, OwnCopy),
-                ("impostors, four colours, own copy each: one draw each", true, GrainPath.OneEach, true, true, grains, OwnCopy),
-                ("impostors, four colours, own copy each: points, not sorted", true, points, true, false, grains, OwnCopy),
-                ("impostors, eight colours set on own copies (pressed shape)", true, points, true, true, grains, Recoloured),
-                ("icosphere meshes, four colours, own copy each", false, points, true, true, grains, OwnCopy),
-                ("icosphere meshes, four colours, own copy each, one draw each", false, points, false, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: points, one call", true, points, true, true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: one draw each", true, GrainPath.OneEach, true, true, true, grains, OwnCopy),
+                ("impostors, points, none left out", true, points, true, true, false, grains, OwnCopy),
+                ("impostors, points, none left out, not sorted", true, points, true, false, false, grains, OwnCopy),
+                ("impostors, squares, none left out", true, GrainPath.Squares, true, true, false, grains, OwnCopy),
+                ("impostors, one draw each, none left out", true, GrainPath.OneEach, true, true, false, grains, OwnCopy),
+                ("impostors, eight colours set on own copies (pressed shape)", true, points, true, true, true, grains, Recoloured),
+                ("icosphere meshes, four colours, own copy each", false, points, true, true, true, grains, OwnCopy),
+                ("icosphere meshes, four colours, own copy each, one draw each", false, points, false, true, true, grains, OwnCopy),
             ];
-            if (level is not null) cases = [("the level alone, no grains", true, points, true, true, 0, OwnCopy), .. cases];
+            if (level is not null) cases = [("the level alone, no grains", true, points, true, true, true, 0, OwnCopy), .. cases];
             int width = 0;
             foreach (var c in cases) width = Math.Max(width, c.Name.Length);
             // Whole frames first; then the impostor cases again with the GPU waited for around the grains alone.
             foreach (bool timed in new[] { false, true })
             {
                 Console.WriteLine(timed ? "the grain pass alone (the GPU waited for before and after it), in runs of their own:" : "whole frames:");
-                foreach (var (name, impostors, path, instanced, sorted, count, paint) in cases)
+                foreach (var (name, impostors, path, instanced, sorted, leaveOut, count, paint) in cases)
                 {
                     if (timed && (count == 0 || !impostors)) continue;
                     var (scene, moving, start, band) = level is int index
@@ -114,6 +116,7 @@ public static class DrawBenchmark
                     renderer.UseImpostors = impostors;
                     renderer.Grains.Path = path;
                     renderer.Grains.SortNearToFar = sorted;
+                    renderer.Grains.LeaveOutHidden = leaveOut;
                     renderer.UseInstancing = impostors || instanced;
                     renderer.TimeGrainPass = timed;
                     var result = Measure(renderer, scene, moving, start, band, GrainWarmupFrames, measured);
@@ -240,14 +243,14 @@ public static class DrawBenchmark
         return true;
     }
 
-    private static (double Median, double Cpu, int Calls, double GrainPass, double GrainSubmit, double GrainCpu) Measure(SceneRenderer renderer, Scene scene,
+    private static (double Median, double Cpu, int Calls, int Hidden, double GrainPass, double GrainSubmit, double GrainCpu) Measure(SceneRenderer renderer, Scene scene,
         List<Transform> moving, Vector3[] start, (float Top, float Height) band, int warmup, int measured)
     {
         var times = new List<double>(measured);
         var grainPass = new List<double>(measured);
         var grainSubmit = new List<double>(measured);
         var grainCpu = new List<double>(measured);
-        int calls = 0;
+        int calls = 0, hidden = 0;
         var process = Process.GetCurrentProcess();
         TimeSpan cpuStart = TimeSpan.Zero;
         for (int f = 0; f < warmup + measured; f++)
@@ -279,6 +282,7 @@ public static class DrawBenchmark
                 grainCpu.Add(renderer.LastGrainPassCpuMs);
             }
             calls = renderer.LastDrawCalls;
+            hidden = renderer.Grains.Hidden;
         }
         process.Refresh();
         // CPU time of all threads (the software rasteriser's included): a load-independent cost.
@@ -287,13 +291,14 @@ public static class DrawBenchmark
         grainPass.Sort();
         grainSubmit.Sort();
         grainCpu.Sort();
-        return (times[times.Count / 2], cpu, calls, grainPass[grainPass.Count / 2], grainSubmit[grainSubmit.Count / 2],
+        return (times[times.Count / 2], cpu, calls, hidden, grainPass[grainPass.Count / 2], grainSubmit[grainSubmit.Count / 2],
             grainCpu[grainCpu.Count / 2]);
     }
 
-    private static void Report(string name, (double Median, double Cpu, int Calls, double GrainPass, double GrainSubmit, double GrainCpu) r, int measured)
+    private static void Report(string name, (double Median, double Cpu, int Calls, int Hidden, double GrainPass, double GrainSubmit, double GrainCpu) r, int measured)
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: median {r.Median,7:F2} ms/frame ({1000 / r.Median,4:F0} fps), CPU {r.Cpu,7:F1} ms/frame, {r.Calls} draw calls, {measured} frames")
+            + (r.Hidden > 0 ? string.Create(CultureInfo.InvariantCulture, $", {r.Hidden} hidden grains left out") : "")
             + (r.GrainPass > 0 ? string.Create(CultureInfo.InvariantCulture, $", grain pass {r.GrainPass,6:F2} ms ({r.GrainSubmit:F2} ms to hand over), CPU {r.GrainCpu,6:F2} ms") : ""));
 
     private static (Scene Scene, List<Transform> Moving, Vector3[] Start, (float Top, float Height) Band) BuildScene(int count, Mesh mesh,

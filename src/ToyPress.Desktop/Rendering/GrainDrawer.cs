@@ -20,6 +20,7 @@ public sealed class GrainDrawer : IDisposable
     private readonly GrainBatch batch = new();
     private readonly RoundMeshes round = new();
     private readonly GrainDepthSort depthSort = new();
+    private readonly GrainOcclusion occlusion = new();
     private readonly float maxPointSize = MaxPointSize();
     private GrainInstance[] packed = new GrainInstance[256];
     private GrainInstance[] sorted = new GrainInstance[256];
@@ -33,14 +34,20 @@ public sealed class GrainDrawer : IDisposable
     /// <summary>Near to far before drawing; off only to measure what the order saves.</summary>
     public bool SortNearToFar { get; set; } = true;
 
+    /// <summary>Grains that nearer grains hide completely are left out; off only to measure what that saves.</summary>
+    public bool LeaveOutHidden { get; set; } = true;
+
     /// <summary>Draw calls since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Grains drawn since <see cref="BeginFrame"/>.</summary>
+    /// <summary>Grains drawn since <see cref="BeginFrame"/> (not those left out).</summary>
     public int Grains { get; private set; }
 
     /// <summary>Grains drawn as squares since <see cref="BeginFrame"/> (a point could not show them whole).</summary>
     public int Squares { get; private set; }
+
+    /// <summary>Grains left out since <see cref="BeginFrame"/>, hidden whole behind nearer ones.</summary>
+    public int Hidden { get; private set; }
 
     /// <summary>The frame's camera (engine matrices, row-vector) and lights.</summary>
     public void BeginFrame(Matrix4x4 viewMatrix, Matrix4x4 projection, Vector3 eyePosition, Vector3 eyeForward, Vector3 eyeUp, LightSetup lights)
@@ -48,6 +55,7 @@ public sealed class GrainDrawer : IDisposable
         DrawCalls = 0;
         Grains = 0;
         Squares = 0;
+        Hidden = 0;
         (int, int, int, int) viewport;
         unsafe
         {
@@ -57,6 +65,7 @@ public sealed class GrainDrawer : IDisposable
         }
         view = GrainView.Create(viewMatrix, projection, eyePosition, eyeForward, eyeUp, viewport,
             Path == GrainPath.Squares ? 0 : maxPointSize);
+        occlusion.Begin(view.Viewport.Width, view.Viewport.Height);
         var (points, squares) = Shaders;
         foreach (var s in (ReadOnlySpan<GrainShader>)[points, squares])
         {
@@ -106,12 +115,26 @@ public sealed class GrainDrawer : IDisposable
             depthSort.Sort(grains, depths.AsSpan(0, n), sorted);
             grains = sorted.AsSpan(0, n);
         }
-        // Those a point sprite cannot show whole go as squares (in order still: the split keeps it).
-        int points = 0, squareCount = 0;
+        // Those a point sprite cannot show whole go as squares (in order still: the split keeps it); points that
+        // nearer points hide whole are left out.
+        int points = 0, squareCount = 0, hidden = 0;
         foreach (ref readonly var g in grains)
         {
-            if (view.FitsPoint(g.Centre, g.Radius)) packed[points++] = g;
-            else squares[squareCount++] = g;
+            if (!view.TryPoint(g.Centre, g.Radius, out var sprite))
+            {
+                squares[squareCount++] = g;
+                continue;
+            }
+            if (LeaveOutHidden)
+            {
+                if (occlusion.Hidden(sprite))
+                {
+                    hidden++;
+                    continue;
+                }
+                occlusion.Cover(sprite);
+            }
+            packed[points++] = g;
         }
         var (pointShader, squareShader) = Shaders;
         pointShader.SetLit(lit);
@@ -123,7 +146,7 @@ public sealed class GrainDrawer : IDisposable
         {
             batch.DrawEachPoint(pointShader, packed.AsSpan(0, points));
             batch.DrawEachSquare(squareShader, squares.AsSpan(0, squareCount));
-            DrawCalls += n;
+            DrawCalls += points + squareCount;
         }
         else
         {
@@ -133,8 +156,9 @@ public sealed class GrainDrawer : IDisposable
         }
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        Grains += n;
+        Grains += points + squareCount;
         Squares += squareCount;
+        Hidden += hidden;
         return true;
     }
 

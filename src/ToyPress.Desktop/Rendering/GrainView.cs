@@ -100,15 +100,29 @@ public readonly struct GrainView
     /// drops a point whose centre leaves the view, and some drivers cut one at the edge), no larger than the
     /// driver's largest point. The others are drawn as squares of two triangles.
     /// </summary>
-    public bool FitsPoint(Vector3 centre, float radius)
+    public bool FitsPoint(Vector3 centre, float radius) => TryPoint(centre, radius, out _);
+
+    /// <summary>As <see cref="FitsPoint"/>, and where the sprite lands when it does.</summary>
+    public bool TryPoint(Vector3 centre, float radius, out GrainSprite sprite)
     {
+        sprite = default;
         if (MaxPointSize <= 0) return false;
         var clip = Vector4.Transform(new Vector4(centre, 1), ViewProjection);
         if (!(clip.W - radius > Near)) return false;
+        var toCentre = centre - Eye;
+        float distance = toCentre.Length();
+        float c = Math.Clamp(Vector3.Dot(toCentre, Forward) / distance, 1e-3f, 1f);
+        float tanT = MathF.Sqrt((1 - c * c) / (c * c));
+        float tanA = radius / MathF.Sqrt(MathF.Max(distance * distance - radius * radius, 1e-8f));
         float size = 2 * PointHalfSize(centre, radius) + PointMargin;
         if (!(size <= MaxPointSize)) return false;
         float x = (clip.X / clip.W + 1) * 0.5f * Viewport.Width, y = (clip.Y / clip.W + 1) * 0.5f * Viewport.Height;
         float half = size * 0.5f;
-        return x - half >= 0 && y - half >= 0 && x + half <= Viewport.Width && y + half <= Viewport.Height;
+        if (!(x - half >= 0 && y - half >= 0 && x + half <= Viewport.Width && y + half <= Viewport.Height)) return false;
+        // The outline's nearest side, f (tan t - tan(t - a)), and the sides across, about f tan a / cos t, are no
+        // nearer than f tan a / (1 + tan t tan a); a pixel less for the rasteriser's snapping.
+        float inner = FocalPixels * tanA / (1 + tanT * tanA) - 1;
+        sprite = new GrainSprite(x, y, half, inner, clip.W);
+        return true;
     }
 }
