@@ -43,13 +43,13 @@ public sealed class GrainViewTests
     [InlineData(270, 480, 10, 0.12f)] // where the camera looks
     [InlineData(40, 60, 8, 0.12f)] // near a corner of the window, seen at a slant
     [InlineData(500, 300, 2, 0.3f)] // close to the eye, off to the side
-    public void APointSpriteHoldsTheWholeOutlineWithLittleToSpare(float x, float y, float depth, float radius)
+    public void TheOutlinesReachIsKnownFromOutsideAndInside(float x, float y, float depth, float radius)
     {
         var (camera, view) = Setup();
         var centre = camera.ScreenToWorldPoint(new Vector3(x, y, depth), Width, Height);
         var middle = camera.WorldToScreenPoint(centre, Width, Height);
 
-        float half = view.PointHalfSize(centre, radius);
+        var (far, near) = view.Outline(centre, radius);
 
         // The outline is the circle where the cone from the eye touches the sphere.
         var toEye = view.Eye - centre;
@@ -59,14 +59,17 @@ public sealed class GrainViewTests
         var up = Vector3.Cross(side, axis);
         float ring = radius * MathF.Sqrt(1 - radius * radius / (d * d));
         var ringCentre = centre + axis * (radius * radius / d);
-        float reach = 0;
+        float reach = 0, nearest = float.MaxValue;
         for (int i = 0; i < 360; i++)
         {
             float a = i * MathF.PI / 180;
             var p = camera.WorldToScreenPoint(ringCentre + ring * (MathF.Cos(a) * side + MathF.Sin(a) * up), Width, Height);
             reach = MathF.Max(reach, MathF.Max(MathF.Abs(p.X - middle.X), MathF.Abs(p.Y - middle.Y)));
+            nearest = MathF.Min(nearest, new Vector2(p.X - middle.X, p.Y - middle.Y).Length());
         }
-        Assert.InRange(half + GrainView.PointMargin / 2, reach, reach * 1.5f);
+        // The point sprite holds the whole outline, with little to spare; the grain surely covers the disc inside it.
+        Assert.InRange(far + GrainView.PointMargin / 2, reach, reach * 1.5f);
+        Assert.InRange(near, nearest * 0.8f, nearest * 1.0001f);
     }
 
     [Theory]

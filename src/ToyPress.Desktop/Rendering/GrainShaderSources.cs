@@ -44,7 +44,7 @@ public static class GrainShaderSources
         }
         // A point sprite at the centre, wide enough for the outline: the sphere is seen at the angle t off the
         // view axis and spans the angle a either side of it, so its outline reaches f (tan(t + a) - tan t)
-        // pixels out on the far side (as GrainView.PointHalfSize works it out).
+        // pixels out on the far side (as GrainView.Outline works it out).
         void point(vec4 sphere, vec3 tint)
         {
             vec3 toCentre = sphere.xyz - eye;

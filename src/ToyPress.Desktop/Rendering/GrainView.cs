@@ -81,18 +81,21 @@ public readonly struct GrainView
     }
 
     /// <summary>
-    /// Half the side of the point sprite a grain needs, in pixels, as the point shader works it out: the sphere
-    /// seen at the angle t off the view axis spans the angle a either side, so its outline reaches
-    /// f (tan(t + a) - tan t) from the projected centre (the far side; every other side is nearer).
+    /// How far a grain's outline reaches from its projected centre, in pixels, as the point shader works it out:
+    /// the sphere seen at the angle t off the view axis spans the angle a either side, so the outline's far side
+    /// lies f (tan(t + a) - tan t) out (every other side is nearer; half the point sprite's side), and its nearest
+    /// side f (tan t - tan(t - a)) out, the sides across about f tan a / cos t, neither nearer than
+    /// f tan a / (1 + tan t tan a) (all round, what the grain surely covers).
     /// </summary>
-    public float PointHalfSize(Vector3 centre, float radius)
+    internal (float Far, float Near) Outline(Vector3 centre, float radius)
     {
         var toCentre = centre - Eye;
         float distance = toCentre.Length();
         float c = Math.Clamp(Vector3.Dot(toCentre, Forward) / distance, 1e-3f, 1f);
         float tan2 = (1 - c * c) / (c * c);
+        float tanT = MathF.Sqrt(tan2);
         float tanA = radius / MathF.Sqrt(MathF.Max(distance * distance - radius * radius, 1e-8f));
-        return FocalPixels * tanA * (1 + tan2) / MathF.Max(1 - MathF.Sqrt(tan2) * tanA, 1e-3f);
+        return (FocalPixels * tanA * (1 + tan2) / MathF.Max(1 - tanT * tanA, 1e-3f), FocalPixels * tanA / (1 + tanT * tanA));
     }
 
     /// <summary>
@@ -109,20 +112,14 @@ public readonly struct GrainView
         if (MaxPointSize <= 0) return false;
         var clip = Vector4.Transform(new Vector4(centre, 1), ViewProjection);
         if (!(clip.W - radius > Near)) return false;
-        var toCentre = centre - Eye;
-        float distance = toCentre.Length();
-        float c = Math.Clamp(Vector3.Dot(toCentre, Forward) / distance, 1e-3f, 1f);
-        float tanT = MathF.Sqrt((1 - c * c) / (c * c));
-        float tanA = radius / MathF.Sqrt(MathF.Max(distance * distance - radius * radius, 1e-8f));
-        float size = 2 * PointHalfSize(centre, radius) + PointMargin;
+        var (far, near) = Outline(centre, radius);
+        float size = 2 * far + PointMargin;
         if (!(size <= MaxPointSize)) return false;
         float x = (clip.X / clip.W + 1) * 0.5f * Viewport.Width, y = (clip.Y / clip.W + 1) * 0.5f * Viewport.Height;
         float half = size * 0.5f;
         if (!(x - half >= 0 && y - half >= 0 && x + half <= Viewport.Width && y + half <= Viewport.Height)) return false;
-        // The outline's nearest side, f (tan t - tan(t - a)), and the sides across, about f tan a / cos t, are no
-        // nearer than f tan a / (1 + tan t tan a); a pixel less for the rasteriser's snapping.
-        float inner = FocalPixels * tanA / (1 + tanT * tanA) - 1;
-        sprite = new GrainSprite(x, y, half, inner, clip.W);
+        // What the grain surely covers: a pixel less than the outline's nearest reach, for the rasteriser's snapping.
+        sprite = new GrainSprite(x, y, half, near - 1, clip.W);
         return true;
     }
 }
