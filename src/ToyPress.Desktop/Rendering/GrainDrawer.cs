@@ -9,7 +9,8 @@ namespace ToyPress.Desktop.Rendering;
 /// point cannot show the whole grain (at the window's edge), one call for each kind from buffers of the
 /// drawer's own. Under software GL the rasteriser's work per primitive and per pixel is what a grain costs,
 /// so one primitive a grain is most of the saving. Grains are drawn near to far, so that the depth test
-/// throws away the hidden ones before they are shaded.
+/// throws away the hidden ones before they are shaded, and those that nearer grains hide whole are not
+/// drawn at all (<see cref="GrainOcclusion"/>).
 /// </summary>
 public sealed class GrainDrawer : IDisposable
 {
@@ -66,8 +67,8 @@ public sealed class GrainDrawer : IDisposable
         view = GrainView.Create(viewMatrix, projection, eyePosition, eyeForward, eyeUp, viewport,
             Path == GrainPath.Squares ? 0 : maxPointSize);
         occlusion.Begin(view.Viewport.Width, view.Viewport.Height);
-        var (points, squares) = Shaders;
-        foreach (var s in (ReadOnlySpan<GrainShader>)[points, squares])
+        var (forPoints, forSquares) = Shaders;
+        foreach (var s in (ReadOnlySpan<GrainShader>)[forPoints, forSquares])
         {
             s.SetView(view);
             s.SetLights(lights);
@@ -171,9 +172,10 @@ public sealed class GrainDrawer : IDisposable
         GlCalls.Load();
         unsafe
         {
-            float* range = stackalloc float[2];
+            // A driver that does not answer leaves them at 0: no points then, every grain a square.
+            float* range = stackalloc float[2] { 0, 0 };
             GlCalls.GetFloatv(GlCalls.PointSizeRange, range);
-            return range[1];
+            return range[1] > 0 ? range[1] : 0;
         }
     }
 
