@@ -235,7 +235,8 @@ public static class DrawBenchmark
 
     private static bool Open(bool msaa)
     {
-        if (!GameWindow.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
+        // Opened as the program opens its window: a display without a GPU gets none of the multisampling it would not use.
+        if (!WindowOpening.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
         // As the program does: under software GL a multisampled window draws each pixel once.
         if (msaa) SoftwareGl.LeaveMultisamplingToGpus();
         var renderer = SoftwareGl.Renderer();

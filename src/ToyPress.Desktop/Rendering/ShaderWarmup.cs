@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
 using ToyPress.Engine.Maths;
 using ToyPress.Engine.Meshes;
 using ToyPress.Engine.Rendering;
@@ -54,7 +55,7 @@ public static class ShaderWarmup
         // Far off, so the objects cover a few pixels: what matters is that each kind is drawn, not how much of it.
         eye.Transform.Position = new Vector3(0, 60, -80);
         eye.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, 0.6f, 0);
-        eye.AddComponent<Camera>();
+        var camera = eye.AddComponent<Camera>();
 
         var key = scene.CreateObject("key light");
         key.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.0f, 0);
@@ -77,6 +78,9 @@ public static class ShaderWarmup
         // Enough alike spheres to be drawn as grains.
         var grain = Primitives.Icosphere(0.1f);
         for (int i = 0; i < SceneRenderer.InstancingThreshold; i++) Shape(scene, grain, plain, new Vector3(i * 0.3f - 1, 0.1f, -1));
+        // And one across the window's left edge, drawn as a square instead of a point: its shader is compiled here too.
+        var edge = camera.ScreenPointToRay(new Vector2(0, Screen.Height * 0.5f));
+        Shape(scene, grain, plain, edge.Origin + edge.Direction * 100);
 
         var label = scene.CreateObject("label");
         label.AddComponent<UiRect>().sizeDelta = new Vector2(40, 20);
