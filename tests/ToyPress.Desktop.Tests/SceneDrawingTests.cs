@@ -11,43 +11,13 @@ using ToyPress.Engine.UI;
 using EngineMaterial = ToyPress.Engine.Rendering.Material;
 using Mesh = ToyPress.Engine.Meshes.Mesh;
 
+using static ToyPress.Desktop.Tests.WindowScenes;
+
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>Scenes built in code, drawn in the real window and read back: what a person would see.</summary>
 public sealed class SceneDrawingTests
 {
-    private static ScreenPixels RunFrames(Scene scene, SceneRenderer renderer, int frames)
-    {
-        ScreenPixels pixels = null!;
-        for (int i = 0; i < frames; i++)
-        {
-            GameWindow.SyncScreenSize();
-            scene.Frame(1f / 60);
-            Raylib.BeginDrawing();
-            renderer.Draw(scene);
-            if (i == frames - 1) pixels = ScreenCapture.Read();
-            Raylib.EndDrawing();
-        }
-        return pixels;
-    }
-
-    private static void InWindow(Action<SceneRenderer> test)
-    {
-        Assert.True(GameWindow.TryOpen(vsync: false), "the window did not open");
-        try
-        {
-            Pointer.Source = null;
-            Pointer.Reset();
-            using var renderer = new SceneRenderer();
-            test(renderer);
-        }
-        finally
-        {
-            Pointer.Source = null;
-            GameWindow.Close();
-        }
-    }
-
     private static Scene SceneWithCamera(ColorRgba top, ColorRgba bottom)
     {
         var scene = new Scene();

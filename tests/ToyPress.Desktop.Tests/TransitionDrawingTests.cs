@@ -9,42 +9,13 @@ using ToyPress.Engine.Maths;
 using ToyPress.Engine.UI;
 using EngineImage = ToyPress.Engine.UI.Image;
 
+using static ToyPress.Desktop.Tests.WindowScenes;
+
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>Nothing comes or goes between two frames: controls fade in and out, a new level fades in over the old one.</summary>
 public sealed class TransitionDrawingTests
 {
-    private static ScreenPixels Frames(Scene scene, SceneRenderer renderer, int frames)
-    {
-        ScreenPixels pixels = null!;
-        for (int i = 0; i < frames; i++)
-        {
-            GameWindow.SyncScreenSize();
-            scene.Frame(1f / 60);
-            Raylib.BeginDrawing();
-            renderer.Draw(scene);
-            if (i == frames - 1) pixels = ScreenCapture.Read();
-            Raylib.EndDrawing();
-        }
-        return pixels;
-    }
-
-    private static void InWindow(Action<SceneRenderer> test)
-    {
-        Assert.True(GameWindow.TryOpen(vsync: false), "the window did not open");
-        try
-        {
-            Pointer.Source = null;
-            Pointer.Reset();
-            using var renderer = new SceneRenderer();
-            test(renderer);
-        }
-        finally
-        {
-            GameWindow.Close();
-        }
-    }
-
     // Red share of the centre of the window: 0 for the background, 1 for the full red card.
     private static float Redness(ScreenPixels p)
     {
@@ -64,16 +35,16 @@ public sealed class TransitionDrawingTests
             card.AddComponent<EngineImage>().color = new ColorRgba(1, 0, 0);
             card.SetActive(false);
 
-            Assert.True(Redness(Frames(scene, renderer, 3)) < 0.05f, "hidden card drawn");
+            Assert.True(Redness(RunFrames(scene, renderer, 3)) < 0.05f, "hidden card drawn");
             card.SetActive(true);
-            float first = Redness(Frames(scene, renderer, 2));
+            float first = Redness(RunFrames(scene, renderer, 2));
             Assert.True(first is > 0.05f and < 0.6f, $"the card's second frame is {first} red: not fading in");
-            Assert.True(Redness(Frames(scene, renderer, 20)) > 0.9f, "the card never came in fully");
+            Assert.True(Redness(RunFrames(scene, renderer, 20)) > 0.9f, "the card never came in fully");
 
             card.SetActive(false);
-            float leaving = Redness(Frames(scene, renderer, 2));
+            float leaving = Redness(RunFrames(scene, renderer, 2));
             Assert.True(leaving is > 0.2f and < 0.95f, $"the card's second frame hidden is {leaving} red: not fading out");
-            Assert.True(Redness(Frames(scene, renderer, 20)) < 0.05f, "the hidden card stayed");
+            Assert.True(Redness(RunFrames(scene, renderer, 20)) < 0.05f, "the hidden card stayed");
         });
     }
 
@@ -90,15 +61,15 @@ public sealed class TransitionDrawingTests
                   { "type": "Image", "color": {{color}} } ] } ] }
                 """;
             loader.LoadFromString(Level("[1, 0, 0, 1]"), "red.json");
-            Assert.True(Redness(Frames(scene, renderer, 5)) > 0.9f, "the red level is not red");
+            Assert.True(Redness(RunFrames(scene, renderer, 5)) > 0.9f, "the red level is not red");
 
             // Asked for during a frame, as the end panel's button does.
             scene.RunAtFrameStart(() => loader.LoadFromString(Level("[0, 0, 1, 1]"), "blue.json"));
             // The frame in which the load was asked for still shows the red level, fully.
-            Assert.True(Redness(Frames(scene, renderer, 1)) > 0.9f, "the old level left before the switch");
-            float mixed = Redness(Frames(scene, renderer, 3));
+            Assert.True(Redness(RunFrames(scene, renderer, 1)) > 0.9f, "the old level left before the switch");
+            float mixed = Redness(RunFrames(scene, renderer, 3));
             Assert.True(mixed is > 0.1f and < 0.9f, $"just after the switch the picture is {mixed} red: a cut, not a fade");
-            Assert.True(Redness(Frames(scene, renderer, 30)) < 0.05f, "the old level's picture stayed");
+            Assert.True(Redness(RunFrames(scene, renderer, 30)) < 0.05f, "the old level's picture stayed");
         });
     }
 }
