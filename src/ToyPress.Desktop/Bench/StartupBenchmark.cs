@@ -10,7 +10,7 @@ namespace ToyPress.Desktop.Bench;
 
 /// <summary>
 /// What a player waits for: from the process starting to the first drawn frame of the start level, and
-/// that level's own part (read, built and drawn for the first time, once the window and renderer are ready and
+/// that level's own time (read, built and drawn for the first time, once the window and renderer are ready and
 /// the shaders warmed up), then the same for the next level of the build order in the same process. Run it in a fresh process each time: the first level pays for
 /// everything the process does for the first time.
 /// </summary>

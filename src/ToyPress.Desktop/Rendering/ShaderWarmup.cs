@@ -19,7 +19,7 @@ namespace ToyPress.Desktop.Rendering;
 /// shadow pass, lit surfaces plain, textured and with vertex colours, a crowd of grains, a see-through surface, the
 /// UI's shapes and text (instanced crowds of meshes come later in play, and compile then). Drawing it also compiles
 /// the renderer's own code. It moves that work before the level rather than saving it: the first frame is drawn
-/// as soon as before, and the level's own part is that much shorter.
+/// as soon as before, and the level's own time is that much shorter.
 /// </summary>
 public static class ShaderWarmup
 {
