@@ -8,17 +8,7 @@ namespace ToyPress.Desktop.Rendering;
 public sealed class GrainShader : IDisposable
 {
     private readonly int viewProjection, eye, eyeUp, eyeForward, focalPixels, rayOrigin, rayStepX, rayStepY, lit, ambient;
-    private readonly int directionalCount, directionalDirection, directionalColor, directionalShine;
-    private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
-    private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] dirColors = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly float[] dirShines = new float[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] spotPositions = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] spotDirections = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] spotColors = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly float[] spotRanges = new float[ShaderSources.MaxSpotLights];
-    private readonly float[] spotOuters = new float[ShaderSources.MaxSpotLights];
-    private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
+    private readonly LightUniforms lightArrays;
     private int lastLit = -1;
 
     public GrainShader(string vertexSource)
@@ -40,17 +30,7 @@ public sealed class GrainShader : IDisposable
         GrainLocation = Raylib.GetShaderLocation(shader, "grain");
         lit = Raylib.GetShaderLocation(shader, "lit");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
-        directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
-        directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
-        directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
-        directionalShine = Raylib.GetShaderLocation(shader, "directionalShine");
-        spotCount = Raylib.GetShaderLocation(shader, "spotCount");
-        spotPosition = Raylib.GetShaderLocation(shader, "spotPosition");
-        spotDirection = Raylib.GetShaderLocation(shader, "spotDirection");
-        spotColor = Raylib.GetShaderLocation(shader, "spotColor");
-        spotRange = Raylib.GetShaderLocation(shader, "spotRange");
-        spotCosOuter = Raylib.GetShaderLocation(shader, "spotCosOuter");
-        spotCosInner = Raylib.GetShaderLocation(shader, "spotCosInner");
+        lightArrays = new LightUniforms(shader);
     }
 
     public Shader Shader { get; }
@@ -74,36 +54,8 @@ public sealed class GrainShader : IDisposable
 
     public void SetLights(LightSetup lights)
     {
-        int dn = Math.Min(lights.Directional.Count, ShaderSources.MaxDirectionalLights);
-        for (int i = 0; i < dn; i++)
-        {
-            (dirDirections[i], dirColors[i]) = lights.Directional[i];
-            dirShines[i] = dirColors[i].Length();
-        }
-        int sn = Math.Min(lights.Spots.Count, ShaderSources.MaxSpotLights);
-        for (int i = 0; i < sn; i++)
-        {
-            var s = lights.Spots[i];
-            spotPositions[i] = s.Position;
-            spotDirections[i] = s.Direction;
-            spotColors[i] = s.Color;
-            spotRanges[i] = Math.Max(s.Range, 1e-3f);
-            spotOuters[i] = s.CosOuter;
-            spotInners[i] = s.CosInner;
-        }
-        var sh = Shader;
-        Raylib.SetShaderValue(sh, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, directionalCount, dn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, spotCount, sn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(sh, directionalDirection, dirDirections, ShaderUniformDataType.Vec3, dirDirections.Length);
-        Raylib.SetShaderValueV(sh, directionalColor, dirColors, ShaderUniformDataType.Vec3, dirColors.Length);
-        Raylib.SetShaderValueV(sh, directionalShine, dirShines, ShaderUniformDataType.Float, dirShines.Length);
-        Raylib.SetShaderValueV(sh, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotPositions.Length);
-        Raylib.SetShaderValueV(sh, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotDirections.Length);
-        Raylib.SetShaderValueV(sh, spotColor, spotColors, ShaderUniformDataType.Vec3, spotColors.Length);
-        Raylib.SetShaderValueV(sh, spotRange, spotRanges, ShaderUniformDataType.Float, spotRanges.Length);
-        Raylib.SetShaderValueV(sh, spotCosOuter, spotOuters, ShaderUniformDataType.Float, spotOuters.Length);
-        Raylib.SetShaderValueV(sh, spotCosInner, spotInners, ShaderUniformDataType.Float, spotInners.Length);
+        Raylib.SetShaderValue(Shader, ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+        lightArrays.Send(lights);
     }
 
     public void SetLit(bool isLit)

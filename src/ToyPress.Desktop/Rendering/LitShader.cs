@@ -10,16 +10,7 @@ public sealed class LitShader : IDisposable
     private readonly int lit, useVertexColor, useTexture, textureOffset, textureScale;
     private readonly int skyColor, groundColor, fillDirection, fillColor, viewPosition, shininess, specular;
     private readonly int shadowOn, lightViewProjection, shadowTexel;
-    private readonly int directionalCount, directionalDirection, directionalColor;
-    private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner;
-    private readonly Vector3[] dirDirections = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] dirColors = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] spotPositions = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] spotDirections = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] spotColors = new Vector3[ShaderSources.MaxSpotLights];
-    private readonly float[] spotRanges = new float[ShaderSources.MaxSpotLights];
-    private readonly float[] spotOuters = new float[ShaderSources.MaxSpotLights];
-    private readonly float[] spotInners = new float[ShaderSources.MaxSpotLights];
+    private readonly LightUniforms lightArrays;
     private (int Lit, int VertexColor, int Texture, Vector2 Offset, Vector2 Scale)? lastFlags;
     private (float Shininess, float Specular)? lastShine;
 
@@ -54,16 +45,7 @@ public sealed class LitShader : IDisposable
         shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        directionalCount = Raylib.GetShaderLocation(shader, "directionalCount");
-        directionalDirection = Raylib.GetShaderLocation(shader, "directionalDirection");
-        directionalColor = Raylib.GetShaderLocation(shader, "directionalColor");
-        spotCount = Raylib.GetShaderLocation(shader, "spotCount");
-        spotPosition = Raylib.GetShaderLocation(shader, "spotPosition");
-        spotDirection = Raylib.GetShaderLocation(shader, "spotDirection");
-        spotColor = Raylib.GetShaderLocation(shader, "spotColor");
-        spotRange = Raylib.GetShaderLocation(shader, "spotRange");
-        spotCosOuter = Raylib.GetShaderLocation(shader, "spotCosOuter");
-        spotCosInner = Raylib.GetShaderLocation(shader, "spotCosInner");
+        lightArrays = new LightUniforms(shader);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -80,19 +62,6 @@ public sealed class LitShader : IDisposable
 
     public void SetLights(LightSetup lights)
     {
-        int dn = Math.Min(lights.Directional.Count, ShaderSources.MaxDirectionalLights);
-        for (int i = 0; i < dn; i++) (dirDirections[i], dirColors[i]) = lights.Directional[i];
-        int sn = Math.Min(lights.Spots.Count, ShaderSources.MaxSpotLights);
-        for (int i = 0; i < sn; i++)
-        {
-            var s = lights.Spots[i];
-            spotPositions[i] = s.Position;
-            spotDirections[i] = s.Direction;
-            spotColors[i] = s.Color;
-            spotRanges[i] = Math.Max(s.Range, 1e-3f);
-            spotOuters[i] = s.CosOuter;
-            spotInners[i] = s.CosInner;
-        }
         var sh = Shader;
         Raylib.SetShaderValue(sh, skyColor, lights.Sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, groundColor, lights.Ground, ShaderUniformDataType.Vec3);
@@ -110,16 +79,7 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValueMatrix(sh, lightViewProjection, Matrix4x4.Transpose(shadow.ViewProjection));
             Raylib.SetShaderValue(sh, shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
         }
-        Raylib.SetShaderValue(sh, directionalCount, dn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, spotCount, sn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(sh, directionalDirection, dirDirections, ShaderUniformDataType.Vec3, dirDirections.Length);
-        Raylib.SetShaderValueV(sh, directionalColor, dirColors, ShaderUniformDataType.Vec3, dirColors.Length);
-        Raylib.SetShaderValueV(sh, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotPositions.Length);
-        Raylib.SetShaderValueV(sh, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotDirections.Length);
-        Raylib.SetShaderValueV(sh, spotColor, spotColors, ShaderUniformDataType.Vec3, spotColors.Length);
-        Raylib.SetShaderValueV(sh, spotRange, spotRanges, ShaderUniformDataType.Float, spotRanges.Length);
-        Raylib.SetShaderValueV(sh, spotCosOuter, spotOuters, ShaderUniformDataType.Float, spotOuters.Length);
-        Raylib.SetShaderValueV(sh, spotCosInner, spotInners, ShaderUniformDataType.Float, spotInners.Length);
+        lightArrays.Send(lights);
     }
 
     /// <summary>Per-draw switches; uniforms are only sent when they change.</summary>
