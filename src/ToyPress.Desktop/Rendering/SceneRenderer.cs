@@ -47,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<List<(Matrix4x4 World, Vector3 Tint)>> freeLists = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
     private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
+    private readonly List<(float Depth, SurfaceKey Key, Matrix4x4 World, Vector3 Tint)> opaque = new();
     private readonly ParticleDrawer particles;
     private readonly GrainDrawer grains = new();
     private readonly List<SurfaceKey> grainGroups = new();
@@ -285,9 +286,21 @@ public sealed class SceneRenderer : IDisposable
             }
             else
             {
-                foreach (var e in entries) DrawOne(gpu, key, texture, e.World, e.Tint);
+                foreach (var e in entries) opaque.Add((FarDepth(key.Mesh, e.World, eye, forward), key, e.World, e.Tint));
             }
         }
+
+        // Near to far: software GL shades a pixel only when it passes the depth test, so what is drawn first hides
+        // the rest cheaply (the table, drawn first, was shaded under every cup and tool again).
+        opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (_, key, world, tint) in opaque)
+        {
+            var gpu = meshes.Get(key.Mesh);
+            if (gpu is null) continue;
+            lit.SetShine(key.Shininess, key.Specular);
+            DrawOne(gpu, key, key.Texture is { } t ? textures.Get(t) : null, world, tint);
+        }
+        opaque.Clear();
 
         if (grainGroups.Count > 0) DrawGrains();
 
@@ -349,6 +362,16 @@ public sealed class SceneRenderer : IDisposable
             LastGrainPassMs = grainClock.WallMs;
             LastGrainPassCpuMs = grainClock.CpuMs;
         }
+    }
+
+    // How far along the view the far side of the mesh's bounding sphere lies: wide backdrops (the table, a mat) sort
+    // after what stands on them.
+    private static float FarDepth(Mesh mesh, Matrix4x4 world, Vector3 eye, Vector3 forward)
+    {
+        var b = mesh.Bounds;
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Vector3.Dot(Vector3.Transform(b.Center, world) - eye, forward) + b.Extents.Length() * scale;
     }
 
     private void DrawOne(GpuMesh gpu, in SurfaceKey key, Texture2D? texture, Matrix4x4 world, Vector3 tint)
