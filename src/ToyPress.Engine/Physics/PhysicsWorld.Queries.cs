@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld
     // Made once, with the world, so that the first ray of a level makes nothing.
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost = RayPost;
+    private readonly DynamicTree.RayCastFilterPost tiePost;
+    private float tieLambda;
+    private Collider? tieWinner;
+    private JVector tieNormal;
 
     /// <summary>Whether a query with the current mask and trigger flag may report this collider.</summary>
     private bool Accepts(Collider c)
@@ -24,6 +28,19 @@ public sealed partial class PhysicsWorld
 
     // A ray that starts inside a shape meets it at zero distance; it looks past it instead.
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
+
+    // Sees every hit up to the nearest one's distance (it accepts none, so the tree never shortens the ray) and keeps,
+    // of those exactly that far, the collider made first.
+    private bool TiePost(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda == tieLambda && result.Entity is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c)
+            && (tieWinner is null || c.Id < tieWinner.Id))
+        {
+            tieWinner = c;
+            tieNormal = result.Normal;
+        }
+        return false;
+    }
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
@@ -46,6 +63,17 @@ public sealed partial class PhysicsWorld
         else
             found = world.DynamicTree.RayCast(o, d, maxDistance * unitScale, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
+        // Colliders hit at exactly the same distance (a tool put down on another) come in the tree's order, which
+        // differs from process to process: the one made first wins, so a replay taps the same tool.
+        tieLambda = lambda;
+        tieWinner = null;
+        world.DynamicTree.RayCast(o, d, MathF.BitIncrement(lambda), rayPre, tiePost, out _, out _, out _);
+        if (tieWinner is not null && tieWinner != collider)
+        {
+            collider = tieWinner;
+            normal = tieNormal;
+        }
+        tieWinner = null;
         float distance = lambda * inverseUnitScale;
         if (distance > maxDistance) return false;
         var n = FromJ(normal);

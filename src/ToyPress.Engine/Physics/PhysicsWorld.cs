@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayPre = RayPre;
+        tiePost = TiePost;
         world = CreateWorld();
     }
 

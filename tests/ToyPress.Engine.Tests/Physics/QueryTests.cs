@@ -36,6 +36,27 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(-1f, info.Normal.Z, 3);
     }
 
+    // Tools put down one exactly on another are hit at the same distance: the first made wins in every run, whatever
+    // order the broad phase's tree keeps them in (it differs from process to process).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RayHittingCollidersAtTheSameDistanceTakesTheFirstMade(int shift)
+    {
+        for (int i = 0; i < 40; i++) Box("Other " + i, new Vector3(i % 8 * 1.5f - 6, 0, 6 + i / 8 * 1.5f), Vector3.One);
+        var twins = new List<BoxCollider>();
+        for (int i = 0; i < 6; i++) twins.Add(Box("Twin " + i, new Vector3(0, 0, 3), Vector3.One));
+        // Moved away and back in another order, so the tree holds them differently from their order of making.
+        for (int k = 0; k < 6; k++) twins[(k + shift) % 6].Transform.Position = new Vector3(k, 0, -20);
+        for (int k = 0; k < 6; k++) twins[(k * 5 + shift) % 6].Transform.Position = new Vector3(0, 0, 3);
+        Run(2);
+        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Twin 0", hit.Collider.Name);
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
     [Fact]
     public void DefaultMaskSkipsIgnoreRaycastLayer()
     {
