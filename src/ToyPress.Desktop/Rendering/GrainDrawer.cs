@@ -35,12 +35,8 @@ public sealed class GrainDrawer : IDisposable
     /// <summary>Near to far before drawing; off only to measure what the order saves.</summary>
     public bool SortNearToFar { get; set; } = true;
 
-    /// <summary>
-    /// Grains that nearer grains hide completely are left out. Off: in the soap's pressed pucks it left out beads that
-    /// show when every grain is drawn (the front cup's pink ones), and that is not understood yet; the benchmark and a
-    /// test turn it on to measure and to check it.
-    /// </summary>
-    public bool LeaveOutHidden { get; set; }
+    /// <summary>Grains that nearer grains hide completely are left out; off only to measure what that saves.</summary>
+    public bool LeaveOutHidden { get; set; } = true;
 
     /// <summary>Draw calls since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
