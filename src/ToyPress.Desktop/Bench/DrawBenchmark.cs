@@ -22,7 +22,8 @@ namespace ToyPress.Desktop.Bench;
 /// instanced and with one draw call each. Grains: icosphere grains in four colours, each holding its own
 /// material copy (as recoloured shape particles do), drawn as impostors (a point sprite or a square, shaded
 /// as a sphere) in one call or one draw call per grain, and as their 20-triangle mesh, instanced and one
-/// draw call per grain; optionally over a level of the build order; then the impostors' grain pass alone.
+/// draw call per grain; the impostors as flat squares without pixel work (what setting up the primitives costs);
+/// optionally over a level of the build order; then the impostors' grain pass alone.
 /// </summary>
 public static class DrawBenchmark
 {
@@ -87,26 +88,29 @@ public static class DrawBenchmark
 
             // How a case draws: impostors (points, squares, or one call per grain) or the grain's own mesh.
             var points = GrainPath.Points;
-            (string Name, bool Impostors, GrainPath Path, bool Instanced, bool Sorted, bool LeaveOut, int Count, Action<int, MeshRenderer> Paint)[] cases =
+            (string Name, bool Impostors, GrainPath Path, bool Instanced, bool Sorted, bool LeaveOut, int Count, Action<int, MeshRenderer> Paint, bool Flat)[] cases =
             [
-                ("impostors, four colours, own copy each: points, one call", true, points, true, true, true, grains, OwnCopy),
-                ("impostors, four colours, own copy each: one draw each", true, GrainPath.OneEach, true, true, true, grains, OwnCopy),
-                ("impostors, points, none left out", true, points, true, true, false, grains, OwnCopy),
-                ("impostors, points, none left out, not sorted", true, points, true, false, false, grains, OwnCopy),
-                ("impostors, squares, none left out", true, GrainPath.Squares, true, true, false, grains, OwnCopy),
-                ("impostors, one draw each, none left out", true, GrainPath.OneEach, true, true, false, grains, OwnCopy),
-                ("impostors, eight colours set on own copies (pressed shape)", true, points, true, true, true, grains, Recoloured),
-                ("icosphere meshes, four colours, own copy each", false, points, true, true, true, grains, OwnCopy),
-                ("icosphere meshes, four colours, own copy each, one draw each", false, points, false, true, true, grains, OwnCopy),
+                ("impostors, four colours, own copy each: points, one call", true, points, true, true, true, grains, OwnCopy, false),
+                ("impostors, four colours, own copy each: one draw each", true, GrainPath.OneEach, true, true, true, grains, OwnCopy, false),
+                ("impostors, points, none left out", true, points, true, true, false, grains, OwnCopy, false),
+                ("impostors, points, none left out, not sorted", true, points, true, false, false, grains, OwnCopy, false),
+                ("impostors, squares, none left out", true, GrainPath.Squares, true, true, false, grains, OwnCopy, false),
+                ("impostors, one draw each, none left out", true, GrainPath.OneEach, true, true, false, grains, OwnCopy, false),
+                // No work per pixel (flat squares): what setting up the primitives costs, one call against one draw each.
+                ("flat squares, no pixel work: points, one call", true, points, true, true, false, grains, OwnCopy, true),
+                ("flat squares, no pixel work: one draw each", true, GrainPath.OneEach, true, true, false, grains, OwnCopy, true),
+                ("impostors, eight colours set on own copies (pressed shape)", true, points, true, true, true, grains, Recoloured, false),
+                ("icosphere meshes, four colours, own copy each", false, points, true, true, true, grains, OwnCopy, false),
+                ("icosphere meshes, four colours, own copy each, one draw each", false, points, false, true, true, grains, OwnCopy, false),
             ];
-            if (level is not null) cases = [("the level alone, no grains", true, points, true, true, true, 0, OwnCopy), .. cases];
+            if (level is not null) cases = [("the level alone, no grains", true, points, true, true, true, 0, OwnCopy, false), .. cases];
             int width = 0;
             foreach (var c in cases) width = Math.Max(width, c.Name.Length);
             // Whole frames first; then the impostor cases again with the GPU waited for around the grains alone.
             foreach (bool timed in new[] { false, true })
             {
                 Console.WriteLine(timed ? "the grain pass alone (the GPU waited for before and after it), in runs of their own:" : "whole frames:");
-                foreach (var (name, impostors, path, instanced, sorted, leaveOut, count, paint) in cases)
+                foreach (var (name, impostors, path, instanced, sorted, leaveOut, count, paint, flat) in cases)
                 {
                     if (timed && (count == 0 || !impostors)) continue;
                     var (scene, moving, start, band) = level is int index
@@ -117,6 +121,7 @@ public static class DrawBenchmark
                     renderer.Grains.Path = path;
                     renderer.Grains.SortNearToFar = sorted;
                     renderer.Grains.LeaveOutHidden = leaveOut;
+                    renderer.Grains.FlatForMeasuring = flat;
                     renderer.UseInstancing = impostors || instanced;
                     renderer.TimeGrainPass = timed;
                     var result = Measure(renderer, scene, moving, start, band, GrainWarmupFrames, measured);

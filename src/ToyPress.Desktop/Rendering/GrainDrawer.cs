@@ -76,7 +76,28 @@ public sealed class GrainDrawer : IDisposable
     }
 
     private (GrainShader Points, GrainShader Squares) Shaders
-        => Path == GrainPath.OneEach ? (singlePointShader, singleSquareShader) : (pointShader, squareShader);
+        => FlatForMeasuring ? Flat()
+            : Path == GrainPath.OneEach ? (singlePointShader, singleSquareShader) : (pointShader, squareShader);
+
+    /// <summary>
+    /// Grains as flat squares, with no work per pixel: only for the benchmark, to measure what the rasteriser's setup
+    /// of a primitive costs apart from its pixels (the same either way for one call and one draw each).
+    /// </summary>
+    public bool FlatForMeasuring { get; set; }
+
+    private GrainShader[]? flat;
+
+    private (GrainShader Points, GrainShader Squares) Flat()
+    {
+        flat ??=
+        [
+            new(GrainShaderSources.PointVertex, GrainShaderSources.FlatFragment),
+            new(GrainShaderSources.SquareVertex, GrainShaderSources.FlatFragment),
+            new(GrainShaderSources.SinglePointVertex, GrainShaderSources.FlatFragment),
+            new(GrainShaderSources.SingleSquareVertex, GrainShaderSources.FlatFragment),
+        ];
+        return Path == GrainPath.OneEach ? (flat[2], flat[3]) : (flat[0], flat[1]);
+    }
 
     /// <summary>
     /// Draws the group as grains when its mesh is a sphere and its surface shows nothing a sphere's
@@ -196,5 +217,7 @@ public sealed class GrainDrawer : IDisposable
         squareShader.Dispose();
         singlePointShader.Dispose();
         singleSquareShader.Dispose();
+        if (flat is not null)
+            foreach (var f in flat) f.Dispose();
     }
 }

@@ -11,10 +11,14 @@ public sealed class GrainShader : IDisposable
     private readonly LightUniforms lightArrays;
     private int lastLit = -1;
 
-    public GrainShader(string vertexSource)
+    public GrainShader(string vertexSource) : this(vertexSource, GrainShaderSources.Fragment)
+    {
+    }
+
+    public GrainShader(string vertexSource, string fragmentSource)
     {
         NativeLog.TakeRecent();
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, GrainShaderSources.Fragment);
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         // A link failure silently hands back the default shader, so check for that too.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new ShaderLoadException("grain shader did not compile: " + string.Join(" | ", NativeLog.TakeRecent()));

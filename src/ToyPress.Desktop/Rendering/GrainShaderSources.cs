@@ -101,6 +101,18 @@ public static class GrainShaderSources
         void main() { square(corner, grain[0], grain[1].rgb); }
         """;
 
+    /// <summary>
+    /// No work per pixel at all, each grain a flat square: for the benchmark only, to show what the rasteriser's setup
+    /// of the primitives costs on its own (the uniforms the drawer sets for <see cref="Fragment"/> go nowhere here).
+    /// </summary>
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragSphere;
+        flat in vec3 fragTint;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragTint, 1.0); }
+        """;
+
     public const string Fragment = """
         #version 330
         flat in vec4 fragSphere;
