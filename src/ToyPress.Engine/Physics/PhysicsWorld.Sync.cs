@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     {
         long t0 = Stopwatch.GetTimestamp();
         Flush();
+        MakeTreeRoom();
         PreStep(fixedDeltaTime);
         long t1 = Stopwatch.GetTimestamp();
         stepping = true;
