@@ -144,15 +144,28 @@ public abstract class Collider : Component
     /// <summary>Builds the library shapes for this collider, placed on the body.</summary>
     internal virtual void CreateShapes(in ShapePlacement p, List<RigidBodyShape> into)
     {
-        if (keptShape is { RigidBody: null } kept && keptPlacement.Same(p))
+        var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
+        var offset = MassCentre(p) * p.UnitScale;
+        if (keptShape is { RigidBody: null } kept)
         {
-            into.Add(kept);
-            return;
+            if (keptPlacement.Same(p))
+            {
+                into.Add(kept);
+                return;
+            }
+            // Only moved on its body (a child collider that moves with its own transform): the same shape, placed anew.
+            if (kept is TransformedShape moved && keptPlacement.Scale == p.Scale && keptPlacement.UnitScale == p.UnitScale
+                && !(JitterMath.IsIdentity(rotation) && offset.LengthSquared() <= 1e-12f))
+            {
+                moved.Translation = JitterMath.ToJ(offset);
+                moved.Transformation = JitterMath.IsIdentity(rotation) ? JMatrix.Identity : JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+                keptPlacement = p;
+                into.Add(moved);
+                return;
+            }
         }
         var shape = CreateShape(p.Scale, p.UnitScale);
         if (shape is null) return;
-        var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
-        var offset = MassCentre(p) * p.UnitScale;
         keptShape = Place(shape, offset, rotation);
         keptPlacement = p;
         into.Add(keptShape);

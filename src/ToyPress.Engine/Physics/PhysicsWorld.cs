@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<Collider> queuedColliders = new(BodyRoom);
     private readonly List<Rigidbody> queuedBodies = new(BodyRoom);
     private readonly List<PhysicsBody> rebuilds = new(BodyRoom);
+    private ShapePlacement[] manyPlacements = [];
     private readonly ContactFilter filter;
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
@@ -390,7 +391,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.MixedLayers = false;
         if (b.Colliders.Count > 0) b.Layer = b.Colliders[0].SceneObject.Layer;
 
-        Span<ShapePlacement> placements = b.Colliders.Count <= 8 ? stackalloc ShapePlacement[b.Colliders.Count] : new ShapePlacement[b.Colliders.Count];
+        // A body of many colliders uses the world's own array, grown once to the largest.
+        if (b.Colliders.Count > 8 && manyPlacements.Length < b.Colliders.Count) manyPlacements = new ShapePlacement[b.Colliders.Count];
+        Span<ShapePlacement> placements = b.Colliders.Count <= 8 ? stackalloc ShapePlacement[b.Colliders.Count] : manyPlacements.AsSpan(0, b.Colliders.Count);
         float totalVolume = 0;
         var weighted = Vector3.Zero;
         for (int i = 0; i < b.Colliders.Count; i++)

@@ -112,4 +112,23 @@ public sealed class ParkingTests : PhysicsFixture
         Run(60);
         Assert.Equal(0.12f, above.Transform.Position.Y, 2);
     }
+
+    [Fact]
+    public void A_child_collider_moved_on_its_body_keeps_its_shape_and_is_met_where_it_now_is()
+    {
+        var root = Ball("Body", new Vector3(0, 1, 0), kinematic: true);
+        var arm = Scene.CreateObject("Arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var box = arm.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        Run(1);
+        var shape = Assert.Single(box.Shapes);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(1, 1, 0), 0.05f));
+
+        arm.Transform.LocalPosition = new Vector3(0, 0, -1);
+        Run(1);
+        Assert.Same(shape, Assert.Single(box.Shapes));
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(1, 1, 0), 0.05f));
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(0, 1, -1), 0.05f));
+    }
 }
