@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using ToyPress.Engine.Core;
@@ -17,7 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly Queue<PhysicsBody> leaving = new(BodyRoom);
 
     /// <summary>Parked library bodies, ready or waiting; for tests and diagnostics.</summary>
-    internal int ParkedCount => parked.Count + leaving.Count;
+    internal int ParkedCount => parked.Count + leaving.Count + warming.Count;
 
     /// <summary>
     /// Makes a parked library body for a rigid body that is not in the world yet (a copy made ahead of play), and room
@@ -26,11 +27,44 @@ public sealed partial class PhysicsWorld
     internal void Reserve(Rigidbody rb)
     {
         ArgumentNullException.ThrowIfNull(rb);
-        if (rb.Body is not null) return;
+        // A live one is filed at the next flush, with a body of its own.
+        if (rb.Body is not null || rb.Live) return;
         var b = new PhysicsBody(world.CreateRigidBody(), rb.Transform, owner: null, own: null);
-        Park(b.Jitter);
-        parked.Push(b);
+        JoinWarmUp(b.Jitter);
+        warming.Add(b);
         MakeRoom(bodies.Count + ownBodies.Count + ParkedCount);
+    }
+
+    // Bodies made ahead wait through one step in a lattice far below the level, each touching its six neighbours, before
+    // they are parked: the library makes the room of their contacts, of its contact pool and tables and of its islands
+    // then, at the level's start, instead of bit by bit in play as the bodies first touch grains.
+    private readonly List<PhysicsBody> warming = new();
+    private const int WarmUpSide = 16;
+    private const float WarmUpRadius = 1f;
+    private const float WarmUpSpacing = 1.9f;
+    private const float WarmUpDepth = -200_000f;
+
+    private void JoinWarmUp(JBody jb)
+    {
+        int i = warming.Count;
+        jb.Position = new JVector(i % WarmUpSide * WarmUpSpacing, WarmUpDepth - i / (WarmUpSide * WarmUpSide) * WarmUpSpacing,
+            i / WarmUpSide % WarmUpSide * WarmUpSpacing);
+        jb.AffectedByGravity = false;
+        jb.AddShape(new SphereShape(WarmUpRadius), MassInertiaUpdateMode.Update);
+    }
+
+    /// <summary>After the step: the bodies that waited in the lattice drop their stand-in shapes and are parked.</summary>
+    private void EndWarmUp()
+    {
+        if (warming.Count == 0) return;
+        foreach (var b in warming)
+        {
+            var jb = b.Jitter;
+            while (jb.Shapes.Count > 0) jb.RemoveShape(jb.Shapes[^1], MassInertiaUpdateMode.Preserve);
+            Park(jb);
+            parked.Push(b);
+        }
+        warming.Clear();
     }
 
     private int room = BodyRoom;
@@ -140,6 +174,7 @@ public sealed partial class PhysicsWorld
     {
         parked.Clear();
         leaving.Clear();
+        warming.Clear();
         treeRoom = 0;
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         {
             stepping = false;
         }
+        EndWarmUp();
         long t2 = Stopwatch.GetTimestamp();
         PostStep();
         long t3 = Stopwatch.GetTimestamp();

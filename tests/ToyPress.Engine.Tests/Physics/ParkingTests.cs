@@ -35,7 +35,8 @@ public sealed class ParkingTests : PhysicsFixture
             { "templates": { "grain": { "components": [ { "type": "SphereCollider", "radius": 0.12 }, { "type": "Rigidbody" } ] } } }
             """, "grain.json").Build(Scene);
             var copies = new PreparedCopies<Rigidbody>(level.Template("grain").Root.GetComponent<Rigidbody>()!, 1, Scene);
-            Run(1);
+            // Made ahead at the end of the frame, it waits through the next step touching its neighbours, then parks.
+            Run(2);
             Assert.Equal(1, world.ParkedCount);
             taken = copies.Take(at, Quaternion.Identity);
         }
