@@ -21,8 +21,8 @@ public sealed partial class PhysicsWorld
     internal int ParkedCount => parked.Count + leaving.Count + warming.Count;
 
     /// <summary>
-    /// Makes a parked library body for a rigid body that is not in the world yet (a copy made ahead of play), and room
-    /// in the world's lists for it: taking it into play then makes nothing.
+    /// Makes a library body for a rigid body that is not in the world yet (a copy made ahead of play), parked after the
+    /// next step, and room in the world's lists for it: taking it into play then makes nothing.
     /// </summary>
     internal void Reserve(Rigidbody rb)
     {
