@@ -80,6 +80,7 @@ public abstract class Collider : Component
         Touches ??= new(TouchRoom);
         SuspendedTouches ??= new(2);
         collisions ??= new Collision[KeptCollisions];
+        if (World is not null || Scene.Physics is null or PhysicsWorld) PrepareShape((World ?? PhysicsWorld.Of(Scene)).Settings.UnitScale);
     }
 
     /// <summary>Room of a collider's touch list: a grain in a pile touches up to a dozen neighbours.</summary>
@@ -135,14 +136,59 @@ public abstract class Collider : Component
     /// <summary>Where the shape's centre sits in body space, in world units.</summary>
     internal Vector3 MassCentre(in ShapePlacement p) => p.Position + Vector3.Transform(center * p.Scale, p.Rotation);
 
+    // The shape of the last build and where it sat, taken again by the next build that places it the same way (a grain
+    // back from its pool, a bead taken into play): the library's shapes are a few hundred bytes each.
+    private RigidBodyShape? keptShape;
+    private ShapePlacement keptPlacement;
+
     /// <summary>Builds the library shapes for this collider, placed on the body.</summary>
     internal virtual void CreateShapes(in ShapePlacement p, List<RigidBodyShape> into)
     {
-        var shape = CreateShape(p.Scale, p.UnitScale);
-        if (shape is null) return;
         var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
         var offset = MassCentre(p) * p.UnitScale;
-        into.Add(Place(shape, offset, rotation));
+        if (keptShape is { RigidBody: null } kept)
+        {
+            if (keptPlacement.Same(p))
+            {
+                into.Add(kept);
+                return;
+            }
+            // Only moved on its body (a child collider that moves with its own transform): the same shape, placed anew.
+            if (kept is TransformedShape moved && keptPlacement.Scale == p.Scale && keptPlacement.UnitScale == p.UnitScale
+                && !(JitterMath.IsIdentity(rotation) && offset.LengthSquared() <= 1e-12f))
+            {
+                moved.Translation = JitterMath.ToJ(offset);
+                moved.Transformation = JitterMath.IsIdentity(rotation) ? JMatrix.Identity : JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+                keptPlacement = p;
+                into.Add(moved);
+                return;
+            }
+        }
+        var shape = CreateShape(p.Scale, p.UnitScale);
+        if (shape is null) return;
+        keptShape = Place(shape, offset, rotation);
+        keptPlacement = p;
+        into.Add(keptShape);
+    }
+
+    /// <summary>Makes the shape ahead for the placement the next build will most likely ask for.</summary>
+    internal void PrepareShape(float unitScale)
+    {
+        if (keptShape is not null || StaticOnly || Shapes.Count > 0) return;
+        var scale = JitterMath.Abs(Transform.LossyScale);
+        var own = new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale, unitScale);
+        var p = own;
+        if (!IsTrigger && GetComponent<Rigidbody>() is not null)
+        {
+            // The body's only collider: its centre of mass is the shape's centre.
+            p = own.Shifted(MassCentre(own));
+        }
+        else if (!IsTrigger && Transform.Parent is { } parent && parent.SceneObject.GetComponentInParent<Rigidbody>() is not null)
+        {
+            return;
+        }
+        CreateShapes(p, Shapes);
+        Shapes.Clear();
     }
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
@@ -171,6 +217,7 @@ public abstract class Collider : Component
     /// <summary>A size or flag changed: rebuild the shapes, or re-file when the kind of body may change.</summary>
     protected void Changed(bool refile)
     {
+        keptShape = null;
         if (World is null || IsDestroyed) return;
         ShapesChanged = true;
         World.Queue(this, force: refile);

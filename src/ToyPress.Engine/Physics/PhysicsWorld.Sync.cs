@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     {
         long t0 = Stopwatch.GetTimestamp();
         Flush();
+        MakeTreeRoom();
         PreStep(fixedDeltaTime);
         long t1 = Stopwatch.GetTimestamp();
         stepping = true;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
         {
             stepping = false;
         }
+        EndWarmUp();
         long t2 = Stopwatch.GetTimestamp();
         PostStep();
         long t3 = Stopwatch.GetTimestamp();

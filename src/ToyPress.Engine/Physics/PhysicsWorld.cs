@@ -31,14 +31,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private PhysicsBody? writing;
     private List<PhysicsBody> writtenLastStep = new(BodyRoom);
     private List<PhysicsBody> writtenThisStep = new(BodyRoom);
-    // Rigid bodies that left the world, oldest first, kept to stand for the next ones that join.
-    private readonly Queue<PhysicsBody> spares = new(BodyRoom);
     private long stepCount;
     private readonly List<Collider> triggers = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new(BodyRoom);
     private readonly List<Collider> queuedColliders = new(BodyRoom);
     private readonly List<Rigidbody> queuedBodies = new(BodyRoom);
     private readonly List<PhysicsBody> rebuilds = new(BodyRoom);
+    private ShapePlacement[] manyPlacements = [];
     private readonly ContactFilter filter;
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
@@ -192,7 +191,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var b = rebuilds[i];
             working = b.Anchor.SceneObject;
-            if (b.ShapesDirty && b.Jitter.IsValid) RebuildRigidbodyShapes(b);
+            if (b.ShapesDirty && b.Index >= 0) RebuildRigidbodyShapes(b);
         }
         rebuilds.Clear();
         working = null;
@@ -237,17 +236,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void FileOwn(Collider c)
     {
         var t = c.Transform;
-        var jb = world.CreateRigidBody();
+        var b = TakeSpare(t, owner: null, own: c);
+        var jb = b.Jitter;
         jb.Position = ToJ(t.Position, unitScale);
         jb.Orientation = ToJ(t.Rotation);
         jb.MotionType = MotionType.Static;
-        var b = new PhysicsBody(jb, t, owner: null, own: c)
-        {
-            IsTrigger = c.IsTrigger,
-            Layer = c.SceneObject.Layer,
-            SyncedVersion = t.Version,
-            WatchesSource = c is MeshCollider,
-        };
+        b.IsTrigger = c.IsTrigger;
+        b.Layer = c.SceneObject.Layer;
+        b.SyncedVersion = t.Version;
+        b.WatchesSource = c is MeshCollider;
         try
         {
             BuildOwnShapes(b);
@@ -257,7 +254,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // Not filed: nothing of it may stay in the library's world or in our lists.
             foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
             c.Shapes.Clear();
-            world.Remove(jb);
+            Release(b);
             throw;
         }
         c.Body = b;
@@ -277,7 +274,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         ShapesFit(c);
         foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
         b.Shapes.AddRange(c.Shapes);
-        if (b.Shapes.Count > 0) b.Jitter.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(b, MassInertiaUpdateMode.Preserve);
         KeepAsleep(b.Jitter);
     }
 
@@ -285,9 +282,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var c = b.Own!;
         SuspendPairs(c);
-        if (b.Shapes.Count > 0) b.Jitter.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
-        b.Shapes.Clear();
+        RemoveShapes(b);
         BuildOwnShapes(b);
     }
 
@@ -305,9 +301,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (b.Own == c)
         {
             foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
-            b.Shapes.Clear();
-            world.Remove(b.Jitter);
             RemoveBody(b);
+            Release(b);
             if (c.IsTrigger || triggers.Contains(c)) triggers.Remove(c);
         }
         else
@@ -329,10 +324,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void AddRigidbody(Rigidbody rb)
     {
         var t = rb.Transform;
-        var jb = world.CreateRigidBody();
+        var b = TakeSpare(t, rb, own: null);
+        var jb = b.Jitter;
         jb.Position = ToJ(t.Position, unitScale);
         jb.Orientation = ToJ(t.Rotation);
-        var b = TakeSpare(jb, t, rb);
         b.Kinematic = rb.IsKinematic;
         b.UseGravity = rb.UseGravity;
         b.Mass = rb.EffectiveMass;
@@ -365,30 +360,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
         b.Colliders.Clear();
-        b.Shapes.Clear();
         b.Jitter.BeginCollide -= onBeginCollide;
         b.Jitter.EndCollide -= onEndCollide;
-        world.Remove(b.Jitter);
         RemoveBody(b);
         Unwatch(b);
         rb.Body = null;
         rb.ClearPending();
-        b.Jitter.Tag = null;
-        b.ReleasedAtStep = stepCount;
-        spares.Enqueue(b);
-    }
-
-    /// <summary>
-    /// A body that left the world in an earlier step, or a new one. Until a whole step has run since it left, the
-    /// world's lists may still name it (the attention list until the next look, the poses written in the last step),
-    /// so it waits that long.
-    /// </summary>
-    private PhysicsBody TakeSpare(JBody jb, Transform t, Rigidbody rb)
-    {
-        if (spares.Count == 0 || spares.Peek().ReleasedAtStep >= stepCount) return new PhysicsBody(jb, t, rb, own: null);
-        var b = spares.Dequeue();
-        b.Reset(jb, t, rb, own: null);
-        return b;
+        Release(b);
     }
 
     /// <summary>
@@ -401,9 +379,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var jb = b.Jitter;
         if (b.Shapes.Count > 0)
         {
-            jb.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
             foreach (var s in b.Shapes) shapeOwners.Remove(s.ShapeId);
-            b.Shapes.Clear();
+            RemoveShapes(b);
         }
         var anchor = b.Anchor;
         var anchorPos = anchor.Position;
@@ -414,7 +391,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.MixedLayers = false;
         if (b.Colliders.Count > 0) b.Layer = b.Colliders[0].SceneObject.Layer;
 
-        Span<ShapePlacement> placements = b.Colliders.Count <= 8 ? stackalloc ShapePlacement[b.Colliders.Count] : new ShapePlacement[b.Colliders.Count];
+        // A body of many colliders uses the world's own array, grown once to the largest.
+        if (b.Colliders.Count > 8 && manyPlacements.Length < b.Colliders.Count) manyPlacements = new ShapePlacement[b.Colliders.Count];
+        Span<ShapePlacement> placements = b.Colliders.Count <= 8 ? stackalloc ShapePlacement[b.Colliders.Count] : manyPlacements.AsSpan(0, b.Colliders.Count);
         float totalVolume = 0;
         var weighted = Vector3.Zero;
         for (int i = 0; i < b.Colliders.Count; i++)
@@ -452,7 +431,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             foreach (var s in c.Shapes) shapeOwners[s.ShapeId] = c;
             b.Shapes.AddRange(c.Shapes);
         }
-        if (b.Shapes.Count > 0) jb.AddShapes(b.Shapes, MassInertiaUpdateMode.Update);
+        AddShapes(b, MassInertiaUpdateMode.Preserve);
         jb.SetMassInertia(b.Mass);
         // Each placement moves every shape in the tree again: skip the ones that change nothing
         // (a grain's one centred sphere, already placed when the body was made).
@@ -567,6 +546,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         writtenLastStep.Clear();
         writtenThisStep.Clear();
         ClearContacts();
+        ForgetSpares();
         outOfPlay.Clear();
         reported.Clear();
         halted = false;

@@ -165,6 +165,12 @@ public sealed class Rigidbody : Component
     /// <summary>The mass used by physics: a bad value from level data falls back to 1.</summary>
     internal float EffectiveMass => mass > 0 && !float.IsInfinity(mass) ? mass : 1f;
 
+    /// <summary>A copy made ahead of play gets its library body now, parked until it is taken into play.</summary>
+    protected internal override void Prepare()
+    {
+        if (Body is null && Scene.Physics is null or PhysicsWorld) PhysicsWorld.Of(Scene).Reserve(this);
+    }
+
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Queue(this);
 
     protected internal override void OnDisable() => World?.Queue(this);

@@ -15,4 +15,8 @@ internal readonly struct ShapePlacement(Vector3 position, Quaternion rotation, V
     public float UnitScale { get; } = unitScale;
 
     public ShapePlacement Shifted(Vector3 offset) => new(Position - offset, Rotation, Scale, UnitScale);
+
+    /// <summary>The same placement, field by field (no boxing).</summary>
+    public bool Same(in ShapePlacement other)
+        => Position == other.Position && Rotation == other.Rotation && Scale == other.Scale && UnitScale == other.UnitScale;
 }
