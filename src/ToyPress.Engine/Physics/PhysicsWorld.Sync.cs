@@ -40,7 +40,11 @@ public sealed partial class PhysicsWorld
         try
         {
             working = null;
-            bool multiThreaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
+            // A step that warms bodies made ahead runs on this thread: they stand apart from everything in play, and
+            // waking the library's workers for it added their start to the level's first frames (the soap's second
+            // frame, after two toys in one process: 68-69 ms on the workers, 50-51 ms on one thread).
+            bool multiThreaded = settings.MultiThreaded && warming.Count == 0
+                                 && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
             world.Step(fixedDeltaTime, multiThreaded);
         }
         finally
