@@ -10,7 +10,6 @@ using ToyPress.Engine.Rendering;
 using ToyPress.Engine.UI;
 using EngineMaterial = ToyPress.Engine.Rendering.Material;
 using Mesh = ToyPress.Engine.Meshes.Mesh;
-
 using static ToyPress.Desktop.Tests.WindowScenes;
 
 namespace ToyPress.Desktop.Tests;
@@ -29,15 +28,6 @@ public sealed class SceneDrawingTests
         camera.backgroundTop = top;
         camera.backgroundBottom = bottom;
         return scene;
-    }
-
-    private static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
-    {
-        var o = scene.CreateObject(mesh.Name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshHolder>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return o;
     }
 
     private static Light AddLight(Scene scene, LightType type, Vector3 position, float intensity)
@@ -474,15 +464,7 @@ public sealed class SceneDrawingTests
 
             Assert.Equal(2, calls);
             Assert.True(squares > 0 && drawn - squares > 100, $"{drawn - squares} points, {squares} squares");
-            int shown = 0, differ = 0;
-            for (int y = 0; y < points.Height; y++)
-            for (int x = 0; x < points.Width; x++)
-            {
-                var p = points[x, y];
-                var r = reference[x, y];
-                if (Math.Max(p.R, p.B) > 30) shown++;
-                if (Math.Abs(p.R - r.R) + Math.Abs(p.G - r.G) + Math.Abs(p.B - r.B) > 6) differ++;
-            }
+            var (shown, differ) = GrainPixels(points, reference);
             Assert.True(shown > 20_000, $"only {shown} pixels show grains");
             // A sprite cut short by a pixel at its sides shows as a few hundred.
             Assert.True(differ <= shown / 2000, $"{differ} of {shown} pixels differ");
@@ -515,15 +497,7 @@ public sealed class SceneDrawingTests
             int hidden = renderer.Grains.Hidden;
 
             Assert.InRange(hidden, 200, 1800);
-            int shown = 0, differ = 0;
-            for (int y = 0; y < all.Height; y++)
-            for (int x = 0; x < all.Width; x++)
-            {
-                var a = all[x, y];
-                var b = some[x, y];
-                if (Math.Max(a.R, a.B) > 30) shown++;
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 6) differ++;
-            }
+            var (shown, differ) = GrainPixels(all, some);
             Assert.True(shown > 30_000, $"only {shown} pixels show grains");
             Assert.True(differ <= shown / 2000, $"{differ} of {shown} pixels differ");
 
@@ -533,6 +507,21 @@ public sealed class SceneDrawingTests
                 return RunFrames(scene, renderer, 2);
             }
         });
+    }
+
+    /// <summary>Pixels of <paramref name="a"/> that show a grain (red or blue over black), and pixels where <paramref name="b"/> differs from it.</summary>
+    private static (int Shown, int Differ) GrainPixels(ScreenPixels a, ScreenPixels b)
+    {
+        int shown = 0, differ = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a[x, y];
+            var r = b[x, y];
+            if (Math.Max(p.R, p.B) > 30) shown++;
+            if (Math.Abs(p.R - r.R) + Math.Abs(p.G - r.G) + Math.Abs(p.B - r.B) > 6) differ++;
+        }
+        return (shown, differ);
     }
 
     /// <summary>Each quadrant (top left, top right, bottom left, bottom right) shows its colour and none of the others.</summary>

@@ -11,6 +11,7 @@ using ToyPress.Engine.Rendering;
 using ToyPress.Engine.UI;
 using EngineMaterial = ToyPress.Engine.Rendering.Material;
 using Mesh = ToyPress.Engine.Meshes.Mesh;
+using static ToyPress.Desktop.Tests.WindowScenes;
 
 namespace ToyPress.Desktop.Tests;
 
@@ -44,14 +45,6 @@ public sealed class StartupWindowTests
         label.text = "Ready";
         label.fontSize = 100;
         return scene;
-    }
-
-    private static void Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
-    {
-        var o = scene.CreateObject(mesh.Name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshHolder>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     private static byte[] FirstFrames(Scene scene, SceneRenderer renderer)

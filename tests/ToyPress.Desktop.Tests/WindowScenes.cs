@@ -1,14 +1,29 @@
+using System.Numerics;
 using Raylib_cs;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
+using ToyPress.Engine.Meshes;
+using ToyPress.Engine.Rendering;
+using EngineMaterial = ToyPress.Engine.Rendering.Material;
+using Mesh = ToyPress.Engine.Meshes.Mesh;
 
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>Scenes built in code, run and drawn in the real window, the last frame read back.</summary>
 internal static class WindowScenes
 {
+    /// <summary>An object showing <paramref name="mesh"/> in <paramref name="material"/> at a world position.</summary>
+    public static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
+    {
+        var o = scene.CreateObject(mesh.Name);
+        o.Transform.Position = position;
+        o.AddComponent<MeshHolder>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
     public static ScreenPixels RunFrames(Scene scene, SceneRenderer renderer, int frames)
     {
         ScreenPixels pixels = null!;
