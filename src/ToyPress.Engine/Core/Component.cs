@@ -38,6 +38,9 @@ public abstract class Component : EngineObject
     /// <summary>Moving to the end of the scene's lists (a copy made ahead, taken into play).</summary>
     internal bool Renewing { get; set; }
 
+    /// <summary>Overrides <see cref="OnCollisionEnter"/>: set once at registration, read for every new touch.</summary>
+    internal bool HearsCollisions { get; set; }
+
     internal List<Routine>? Routines { get; set; }
 
     /// <summary>Routine bodies kept by the component (each with its handle).</summary>

@@ -1,3 +1,5 @@
+using ToyPress.Engine.Physics;
+
 namespace ToyPress.Engine.Core;
 
 /// <summary>
@@ -169,6 +171,7 @@ public sealed partial class Scene
         c.Order = nextOrder++;
         components.Add(c);
         if (UpdateOverrides.Of(c.GetType())) updaters.Add(c);
+        c.HearsCollisions = CollisionListeners.Of(c.GetType());
         if (deferred is not null)
         {
             c.Deferred = true;

@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Live || c.IsDestroyed || !CollisionListeners.Of(c.GetType())) continue;
+            if (!c.Live || c.IsDestroyed || !c.HearsCollisions) continue;
             collision ??= self.CollisionWith(other);
             try
             {
