@@ -11,10 +11,8 @@ public sealed class TweenRunner
     // Room for a level's worth of tweens at once, made with the scene rather than at the first strokes.
     private readonly List<TweenHandle> tweens = new(64);
     private readonly List<TweenHandle> batch = new(64);
-    private readonly List<TweenHandle> killing = new();
     private long update;
     private bool advancing;
-    private bool inKill;
 
     /// <summary>Tweens still running.</summary>
     public int Count
@@ -46,10 +44,7 @@ public sealed class TweenRunner
     public int KillAll(EngineObject target, bool complete = false)
     {
         // A copy: completion callbacks may start tweens (or kill more).
-        var list = inKill ? new List<TweenHandle>(tweens) : killing;
-        if (!inKill) list.AddRange(tweens);
-        bool outer = !inKill;
-        inKill = true;
+        var list = Snapshots<TweenHandle>.Take(tweens);
         int n = 0;
         try
         {
@@ -62,11 +57,7 @@ public sealed class TweenRunner
         }
         finally
         {
-            if (outer)
-            {
-                inKill = false;
-                killing.Clear();
-            }
+            Snapshots<TweenHandle>.Give(list);
         }
         return n;
     }

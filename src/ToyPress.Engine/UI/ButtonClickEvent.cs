@@ -11,10 +11,6 @@ public sealed class ButtonClickEvent
 {
     // A button has a handler or two; their room is made with it, not at the first that is added.
     private readonly List<Action> listeners = new(2);
-    // The copies a click walks; a click from inside a handler (a second depth) makes its own.
-    private readonly List<ComponentCall?> callsNow = new();
-    private readonly List<Action> listenersNow = new();
-    private bool invoking;
     private readonly Func<IReadOnlyList<ComponentCall?>>? levelCalls;
 
     public ButtonClickEvent()
@@ -48,24 +44,17 @@ public sealed class ButtonClickEvent
     {
         var calls = LevelCalls;
         if (listeners.Count == 0 && calls.Count == 0) return;
-        bool outer = !invoking;
-        var callList = outer ? callsNow : new List<ComponentCall?>();
-        var listenerList = outer ? listenersNow : new List<Action>();
-        for (int i = 0; i < calls.Count; i++) callList.Add(calls[i]);
-        listenerList.AddRange(listeners);
-        invoking = true;
+        // Copies: a handler may add or remove handlers, or click again.
+        var callList = Snapshots<ComponentCall?>.Take(calls);
+        var listenerList = Snapshots<Action>.Take(listeners);
         try
         {
             Run(callList, listenerList);
         }
         finally
         {
-            if (outer)
-            {
-                invoking = false;
-                callsNow.Clear();
-                listenersNow.Clear();
-            }
+            Snapshots<ComponentCall?>.Give(callList);
+            Snapshots<Action>.Give(listenerList);
         }
     }
 
