@@ -109,10 +109,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider overlapping the oriented box, in creation order.</summary>
     public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool hitTriggers)
     {
-        var box = SupportPrimitives.CreateBox(ToJ(Abs(halfExtents), unitScale));
-        Overlap(box, center, Quaternion.Normalize(orientation), layerMask, hitTriggers, all: true);
-        var result = new List<Collider>(queryHits);
-        queryHits.Clear();
+        var result = new List<Collider>();
+        OverlapBox(center, halfExtents, orientation, result, layerMask, hitTriggers);
         return result;
     }
 
@@ -147,9 +145,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider overlapping the sphere, in creation order.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
     {
-        Overlap(SupportPrimitives.CreateSphere(MathF.Abs(radius) * unitScale), center, Quaternion.Identity, layerMask, hitTriggers, all: true);
-        var result = new List<Collider>(queryHits);
-        queryHits.Clear();
+        var result = new List<Collider>();
+        OverlapSphere(center, radius, result, layerMask, hitTriggers);
         return result;
     }
 
