@@ -144,25 +144,21 @@ public abstract class Collider : Component
     /// <summary>Builds the library shapes for this collider, placed on the body.</summary>
     internal virtual void CreateShapes(in ShapePlacement p, List<RigidBodyShape> into)
     {
+        var kept = keptShape is { RigidBody: null } free ? free : null;
+        if (kept is not null && keptPlacement.Same(p))
+        {
+            into.Add(kept);
+            return;
+        }
         var rotation = Quaternion.Normalize(p.Rotation * ShapeRotation);
         var offset = MassCentre(p) * p.UnitScale;
-        if (keptShape is { RigidBody: null } kept)
+        // Only moved on its body (a child collider that moves with its own transform): the same shape, placed anew.
+        if (kept is TransformedShape moved && keptPlacement.Scale == p.Scale && keptPlacement.UnitScale == p.UnitScale
+            && ReferenceEquals(Place(moved.OriginalShape, offset, rotation, reuse: moved), moved))
         {
-            if (keptPlacement.Same(p))
-            {
-                into.Add(kept);
-                return;
-            }
-            // Only moved on its body (a child collider that moves with its own transform): the same shape, placed anew.
-            if (kept is TransformedShape moved && keptPlacement.Scale == p.Scale && keptPlacement.UnitScale == p.UnitScale
-                && !(JitterMath.IsIdentity(rotation) && offset.LengthSquared() <= 1e-12f))
-            {
-                moved.Translation = JitterMath.ToJ(offset);
-                moved.Transformation = JitterMath.IsIdentity(rotation) ? JMatrix.Identity : JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
-                keptPlacement = p;
-                into.Add(moved);
-                return;
-            }
+            keptPlacement = p;
+            into.Add(moved);
+            return;
         }
         var shape = CreateShape(p.Scale, p.UnitScale);
         if (shape is null) return;
@@ -191,13 +187,23 @@ public abstract class Collider : Component
         Shapes.Clear();
     }
 
-    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    /// <summary>
+    /// The shape placed on its body: wrapped, unless it sits at the body's origin in the body's axes. A wrapper given
+    /// as <paramref name="reuse"/> is placed anew instead of a new one made (and left alone when none is needed).
+    /// </summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation, TransformedShape? reuse = null)
     {
-        bool moved = offset.LengthSquared() > 1e-12f;
-        if (JitterMath.IsIdentity(rotation))
-            return moved ? new TransformedShape(shape, JitterMath.ToJ(offset)) : shape;
-        var m = JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
-        return new TransformedShape(shape, JitterMath.ToJ(offset), m);
+        bool identity = JitterMath.IsIdentity(rotation);
+        if (identity && offset.LengthSquared() <= 1e-12f) return shape;
+        var translation = JitterMath.ToJ(offset);
+        if (reuse is not null)
+        {
+            reuse.Translation = translation;
+            reuse.Transformation = identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+            return reuse;
+        }
+        if (identity) return new TransformedShape(shape, translation);
+        return new TransformedShape(shape, translation, JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation)));
     }
 
     /// <summary>Whether the shapes must be rebuilt even though the transform did not change (a mesh edit).</summary>
