@@ -79,8 +79,20 @@ public abstract class Collider : Component
     {
         Touches ??= new(TouchRoom);
         SuspendedTouches ??= new(2);
-        collisions ??= new Collision[KeptCollisions];
+        // Only a collider heard of by its object, or a parent that may hold its body, ever hands out a Collision.
+        if (collisions is null && Heard()) collisions = new Collision[KeptCollisions];
         if (World is not null || Scene.Physics is null or PhysicsWorld) PrepareShape((World ?? PhysicsWorld.Of(Scene)).Settings.UnitScale);
+    }
+
+    private bool Heard()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].HearsCollisions) return true;
+        }
+        return false;
     }
 
     /// <summary>Room of a collider's touch list: a grain in a pile touches up to a dozen neighbours.</summary>
