@@ -71,8 +71,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private Utf8JsonWriter Begin()
     {
         line.ResetWrittenCount();
-        // A line break ahead of the line, written only after a line cut short (see AppendLine).
-        line.Write("\n"u8);
         writer.Reset(line);
         writer.WriteStartObject();
         return writer;
@@ -107,10 +105,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// One whole line at the file's end, with the file held exclusively meanwhile: other game processes append to
     /// the same file, and without the lock two of them write at the same offset and one line is lost.
     /// </summary>
-    /// <summary>Writes <paramref name="broken"/> without its first byte, a line break, unless the file ends without one.</summary>
-    private void AppendLine(ReadOnlySpan<byte> broken)
+    private void AppendLine(ReadOnlySpan<byte> bytes)
     {
-        var bytes = broken[1..];
         // A pipe in its place would block the game at the first report.
         if (RegularFile.IsSpecial(Path)) throw new IOException("it is not a regular file");
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -129,13 +125,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             using (stream)
             {
                 long end = stream.Length;
+                bool cutShort = false;
                 if (end > 0)
                 {
-                    // A line cut short (a process that died while writing) must not swallow this one.
                     stream.Position = end - 1;
-                    if (stream.ReadByte() != '\n') bytes = broken;
+                    cutShort = stream.ReadByte() != '\n';
                 }
                 stream.Position = end;
+                // A line cut short (a process that died while writing) must not swallow this one.
+                if (cutShort) stream.Write("\n"u8);
                 stream.Write(bytes);
             }
             return;
