@@ -52,8 +52,9 @@ public sealed class Animator : Component
         CurrentTime = 0;
         IsPlaying = true;
         // Each trigger's clip has its targets' array made with the level: a trigger at the finish makes no garbage.
+        // Any other clip keeps the array made at its first play.
         if (!targetsOf.TryGetValue(clip, out var kept) || kept.Length != clip.tracks.Count)
-            kept = new Transform?[clip.tracks.Count];
+            targetsOf[clip] = kept = new Transform?[clip.tracks.Count];
         targets = kept;
         for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
     }
