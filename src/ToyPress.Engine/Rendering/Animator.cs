@@ -51,12 +51,17 @@ public sealed class Animator : Component
         CurrentClip = clip;
         CurrentTime = 0;
         IsPlaying = true;
-        // Each trigger's clip has its targets' array made with the level: a trigger at the finish makes no garbage.
-        // Any other clip keeps the array made at its first play.
+        targets = TargetsOf(clip);
+    }
+
+    // Each trigger's clip has its targets' array made with the level: a trigger at the finish makes no garbage.
+    // Any other clip keeps the array made at its first play or sample.
+    private Transform?[] TargetsOf(AnimationClip clip)
+    {
         if (!targetsOf.TryGetValue(clip, out var kept) || kept.Length != clip.tracks.Count)
             targetsOf[clip] = kept = new Transform?[clip.tracks.Count];
-        targets = kept;
-        for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
+        for (int i = 0; i < kept.Length; i++) kept[i] = Find(clip.tracks[i].path);
+        return kept;
     }
 
     private readonly Dictionary<AnimationClip, Transform?[]> targetsOf = new(ReferenceEqualityComparer.Instance);
@@ -98,14 +103,13 @@ public sealed class Animator : Component
     public void Sample(AnimationClip clip, float time)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!ReferenceEquals(clip, CurrentClip) || targets.Length != clip.tracks.Count)
-        {
-            targets = new Transform?[clip.tracks.Count];
-            for (int i = 0; i < targets.Length; i++) targets[i] = Find(clip.tracks[i].path);
-        }
+        // Another clip than the playing one poses through its own targets, leaving the playing clip's as they are.
+        var posed = targets;
+        if (!ReferenceEquals(clip, CurrentClip)) posed = TargetsOf(clip);
+        else if (targets.Length != clip.tracks.Count) posed = targets = TargetsOf(clip);
         for (int i = 0; i < clip.tracks.Count; i++)
         {
-            var target = targets[i];
+            var target = posed[i];
             if (target is null || target.IsDestroyed) continue;
             var track = clip.tracks[i];
             switch (track.property)

@@ -62,6 +62,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Sampling_another_clip_leaves_the_playing_clip_its_own_targets()
+    {
+        var (animator, toy, lid) = Toy(Jump());
+        var lidOnly = new AnimationClip
+        {
+            duration = 1f,
+            tracks =
+            {
+                new AnimationTrack("Body/Lid", AnimatedProperty.Position, new VectorKey(0, Vector3.Zero), new VectorKey(1, new Vector3(4, 0, 0))),
+                new AnimationTrack("Body/Lid", AnimatedProperty.Position, new VectorKey(0, Vector3.Zero), new VectorKey(1, new Vector3(4, 0, 0))),
+                new AnimationTrack("Body/Lid", AnimatedProperty.Position, new VectorKey(0, Vector3.Zero), new VectorKey(1, new Vector3(4, 0, 0))),
+            },
+        };
+        animator.SetTrigger("Finished");
+        animator.Sample(lidOnly, 1f);
+        Near(new Vector3(4, 0, 0), lid.LocalPosition);
+        Run(0.5f);
+        // The playing clip still moves the toy itself, not the lid sampled a moment ago.
+        Near(new Vector3(0, 1, 0), toy.LocalPosition);
+        Near(new Vector3(4, 0, 0), lid.LocalPosition);
+    }
+
+    [Fact]
     public void Unknown_trigger_is_ignored()
     {
         var (animator, toy, _) = Toy(Jump());
