@@ -3,7 +3,6 @@ using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Maths;
-using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
 using Plane = ToyPress.Engine.Maths.Plane;
 
@@ -164,9 +163,8 @@ public sealed class DragMovement : Component
 
     private void CheckTap()
     {
-        if (RaycastUnderPointer(out var hit) && hit.Collider.CompareTag("DragObject"))
+        if (ToolUnderFinger.Find(mainCamera, out var picked, out var hit))
         {
-            var picked = GetDragObjectFromCollider(hit.Collider);
             selectedObject = picked;
             if (picked is not null)
             {
@@ -192,15 +190,6 @@ public sealed class DragMovement : Component
 
         checkTapAction = null;
         isTapChecked = true;
-    }
-
-    // The nearest hit of any collider on the default layers, under the finger as it is now.
-    private bool RaycastUnderPointer(out RaycastHit hit)
-    {
-        hit = default;
-        if (!mainCamera.IsPresent()) return false;
-        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
-        return Physics.Raycast(ray.Origin, ray.Direction, out hit);
     }
 
     private void DoTapActions()
@@ -232,9 +221,6 @@ public sealed class DragMovement : Component
         StopWaitCheckCoroutine();
         selectedObject = null;
     }
-
-    private static DragObject? GetDragObjectFromCollider(Collider collider)
-        => collider.SceneObject.GetComponentInParent<DragObject>();
 
     private bool IsMovementLowerThanLimit()
     {
