@@ -24,6 +24,8 @@ public sealed class DragMovement : Component
     private Plane fillRaycastPlane;
     private Camera? mainCamera;
     private DragObject? selectedObject;
+    // The selected object's instrument, looked up as it is picked: every drag frame asks whether it slides.
+    private DragInstrument? selectedInstrument;
     private Routine? checkTapAction;
     private bool isTapChecked;
     private Vector3 initialPositionDiff;
@@ -67,7 +69,7 @@ public sealed class DragMovement : Component
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
-            && mainCamera.IsPresent() && !IsSliding(selectedObject))
+            && mainCamera.IsPresent() && !IsSliding())
         {
             Drag(selectedObject, mainCamera.ScreenPointToRay(Pointer.Position));
         }
@@ -144,8 +146,7 @@ public sealed class DragMovement : Component
         => dragged.ReturnPoint.IsPresent() && dragged.GetComponent<DragInstrument>() is { IsAboveTarget: false };
 
     // A tool sliding in or out follows its slide; the finger takes it over once the slide has ended.
-    private static bool IsSliding(DragObject dragged)
-        => dragged.GetComponent<DragInstrument>() is { IsSliding: true };
+    private bool IsSliding() => selectedInstrument.IsPresent() && selectedInstrument.IsSliding;
 
     private sealed class CheckTapSteps(DragMovement movement) : RoutineSteps(movement)
     {
@@ -166,6 +167,7 @@ public sealed class DragMovement : Component
         if (ToolUnderFinger.Find(mainCamera, out var picked, out var hit))
         {
             selectedObject = picked;
+            selectedInstrument = picked?.GetComponent<DragInstrument>();
             if (picked is not null)
             {
                 if (Pointer.IsDown)
