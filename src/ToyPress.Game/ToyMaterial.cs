@@ -17,12 +17,12 @@ public class ToyMaterial : Component
     [LevelData] private DragObject? dragObject = null;
     private bool isRaycasting;
     private Routine? raycastCoroutine;
-    private readonly AimSteps aim;
+    private readonly PeriodicSteps aim;
     private readonly EventHandler<bool> dragged;
 
     public ToyMaterial()
     {
-        aim = new AimSteps(this);
+        aim = Aiming();
         // One handler for every show and hide of the container, not a new one each time.
         dragged = DragObject_OnDragedByPlayer;
     }
@@ -52,30 +52,17 @@ public class ToyMaterial : Component
     }
 
     // A second loop at once (the component disabled and enabled again on an active object) gets a body of its own.
-    private Routine StartAiming() => (aim.CanStart ? aim : new AimSteps(this)).Start();
+    private Routine StartAiming() => (aim.CanStart ? aim : Aiming()).Start();
+
+    // A pass every coroutineFreq seconds while the component is enabled; it aims only while the container is carried.
+    private PeriodicSteps Aiming() => new(this, () => coroutineFreq, AimWhileCarried, () => raycastCoroutine = null);
+
+    private void AimWhileCarried()
+    {
+        if (SceneObject.ActiveSelf && isRaycasting) Aim();
+    }
 
     private void DragObject_OnDragedByPlayer(object? sender, bool e) => isRaycasting = e;
-
-    // One pass after another: each waits coroutineFreq from the frame after the last one ended, as a
-    // pass started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private sealed class AimSteps(ToyMaterial material) : RoutineSteps(material)
-    {
-        protected override object? Step(int index)
-        {
-            if (index % 2 == 1)
-            {
-                if (material.SceneObject.ActiveSelf && material.isRaycasting) material.Aim();
-                return null;
-            }
-            // Update starts the next pass only while the component is enabled.
-            if (index > 0 && !material.IsActiveAndEnabled)
-            {
-                material.raycastCoroutine = null;
-                return End;
-            }
-            return Seconds(material.coroutineFreq);
-        }
-    }
 
     private void Aim()
     {

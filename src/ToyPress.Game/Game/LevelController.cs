@@ -31,7 +31,6 @@ public sealed class LevelController : Component
 
     private static LevelController? instance;
     private readonly ShowPanelSteps showPanel;
-    private string? levelNumber;
 
     public LevelController() => showPanel = new ShowPanelSteps(this);
 
@@ -134,17 +133,7 @@ public sealed class LevelController : Component
     }
 
     // A scene built without a level loader (or a level outside the build order) reports -1, as the loader does.
-    // The level's index does not change while it runs: its text is made once, at the start report.
+    // The runtime keeps the text of small non-negative numbers, so a level's index makes no new string.
     private string LevelNumber()
-    {
-        int index = Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1;
-        if (levelNumber is null || levelNumberOf != index)
-        {
-            levelNumber = index.ToString(CultureInfo.InvariantCulture);
-            levelNumberOf = index;
-        }
-        return levelNumber;
-    }
-
-    private int levelNumberOf;
+        => (Scene.GetService<LevelLoader>()?.ActiveBuildIndex ?? -1).ToString(CultureInfo.InvariantCulture);
 }

@@ -49,8 +49,6 @@ public sealed class VertexMoveTapAction : DragTapAction
     private float memoTau = float.NaN;
     private float memoCenter;
     private float memoSides;
-    private readonly List<MeshHolder> holdersNow = new();
-    private bool shaping;
     private List<MeshHolder>? levelParts;
     private VertexProgress? levelPartsOf;
     private readonly List<Animation> animations = new();
@@ -103,27 +101,9 @@ public sealed class VertexMoveTapAction : DragTapAction
     {
         int generation = ++tapGeneration;
         WorkingCoroutines = planeMeshFilters.Count;
-        // A copy of the list: completion inside the loop could hand the action a new one (and tap it again).
-        var holders = shaping ? new List<MeshHolder>(planeMeshFilters) : holdersNow;
-        if (!shaping) holders.AddRange(planeMeshFilters);
-        bool outer = !shaping;
-        shaping = true;
-        try
-        {
-            Shape(holders, generation);
-        }
-        finally
-        {
-            if (outer)
-            {
-                shaping = false;
-                holdersNow.Clear();
-            }
-        }
-    }
-
-    private void Shape(List<MeshHolder> holders, int generation)
-    {
+        // The list as this tap found it: a completion inside the loop may tap again and hand the field another one,
+        // and the loop stops then, the newer tap's generation being current. Nothing changes a list's contents.
+        var holders = planeMeshFilters;
         foreach (var holder in holders)
         {
             if (generation != tapGeneration) break;
@@ -183,7 +163,6 @@ public sealed class VertexMoveTapAction : DragTapAction
 
     private void Prepare(List<MeshHolder> holders)
     {
-        holdersNow.EnsureCapacity(holders.Count);
         foreach (var holder in holders)
         {
             if (!holder.IsPresent()) continue;

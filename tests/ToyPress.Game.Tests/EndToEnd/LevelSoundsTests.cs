@@ -1,8 +1,4 @@
 using Game;
-using ToyPress.Desktop.CommandLine;
-using ToyPress.Desktop.Hosting;
-using ToyPress.Engine.Core;
-using ToyPress.Engine.Input;
 using ToyPress.Engine.Services;
 
 namespace ToyPress.Game.Tests.EndToEnd;
@@ -27,14 +23,7 @@ public sealed class LevelSoundsTests : ProgramRunTests
     [MemberData(nameof(Toys))]
     public void Picking_up_pouring_pressing_finishing_and_the_end_panel_are_heard_in_that_order(string replay, string fill, int presses)
     {
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", ReplayPath(replay), "--data-dir", DataDir]), interactive: false);
-        Screen.Width = plan.Width;
-        Screen.Height = plan.Height;
-        using (var session = GameSession.Create(plan, live: null, recordFile: null))
-        {
-            int frames = session.ReplayLastFrame + HeadlessRunner.ReplayTailFrames;
-            for (int i = 0; i < frames; i++) session.Frame(HeadlessRunner.FrameTime);
-        }
+        ReplayWatch.Play(TestPaths.Replay(replay), DataDir);
         var cues = sink.Played.Select(p => p.Cue).ToList();
 
         // A tool is picked up before anything is poured, and every pick-up ends in a put-down.
@@ -52,13 +41,5 @@ public sealed class LevelSoundsTests : ProgramRunTests
         Assert.Single(cues, LevelSounds.Show);
         Assert.Equal(LevelSounds.Finish, cues[cues.IndexOf(LevelSounds.Show) - 1]);
         Assert.Equal(LevelSounds.Click, cues[^1]);
-    }
-
-    private static string ReplayPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
-                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", name);
-        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
     }
 }

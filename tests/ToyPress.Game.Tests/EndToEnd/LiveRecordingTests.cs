@@ -24,7 +24,7 @@ public sealed class LiveRecordingTests : ProgramRunTests
     public void A_session_recorded_at_uneven_frame_times_replays_headless_to_the_same_end_state()
     {
         // The player: the pudding's hand-written moves, fed frame by frame as a mouse would be.
-        var moves = ReplayFile.Read(ReplayPath("00-pudding.replay.jsonl"));
+        var moves = ReplayFile.Read(TestPaths.Replay("00-pudding.replay.jsonl"));
         var mouse = new ScriptedPointer();
         foreach (var e in moves.Events) mouse.At(e.Frame, e.Down, e.Position);
         int frames = moves.Events[^1].Frame + 30;
@@ -85,14 +85,5 @@ public sealed class LiveRecordingTests : ProgramRunTests
             DebugLog.Clear();
             return new EndState(lines, surface, tools, Time.TimeSinceStart);
         }
-    }
-
-    private static string ReplayPath(string name) => Path.Combine(RepoRoot(), "tests", "ToyPress.Game.Tests", "Replays", name);
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
     }
 }

@@ -45,7 +45,7 @@ public sealed class SurfaceMeshTests : ProgramRunTests
     [Theory]
     [MemberData(nameof(Toys))]
     public void The_surface_has_no_spikes_and_meets_the_walls_without_a_gap(string replay, bool round, float a, float b)
-        => AssertSurface(ReplayWatch.Play(ReplayPath(replay), DataDir), round, a, b);
+        => AssertSurface(ReplayWatch.Play(TestPaths.Replay(replay), DataDir), round, a, b);
 
     [Theory]
     [MemberData(nameof(BotPlays))]
@@ -147,13 +147,5 @@ public sealed class SurfaceMeshTests : ProgramRunTests
                 }
             return w;
         }
-    }
-
-    private static string ReplayPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ToyPress.slnx")))
-                return Path.Combine(dir.FullName, "tests", "ToyPress.Game.Tests", "Replays", name);
-        throw new DirectoryNotFoundException("no ToyPress.slnx above " + AppContext.BaseDirectory);
     }
 }

@@ -116,8 +116,7 @@ public sealed class DragFeedback : Component
 
         // Untouched tools standing still in view hop now and then, each a little after the one before.
         float hop = 0;
-        var instrument = c.Tool.GetComponent<DragInstrument>();
-        bool sliding = instrument is { IsSliding: true };
+        bool sliding = c.Instrument.IsPresent() && c.Instrument.IsSliding;
         if (!c.EverTouched && !held && !sliding && !Pointer.IsDown)
         {
             c.IdleTime += dt;

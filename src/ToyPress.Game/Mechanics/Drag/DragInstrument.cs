@@ -28,12 +28,12 @@ public sealed class DragInstrument : Component
     private Routine? raycastCoroutine;
     private TweenHandle slide = new();
     // Made once: each time the tool shows again, its measuring starts again on the same body and handle.
-    private readonly RaycastSteps raycast;
+    private readonly PeriodicSteps raycast;
     private readonly Action quit;
 
     public DragInstrument()
     {
-        raycast = new RaycastSteps(this);
+        raycast = Measuring();
         quit = OnQuit;
     }
 
@@ -65,28 +65,10 @@ public sealed class DragInstrument : Component
 
     // Two measuring loops at once (the component disabled and enabled again while its object stayed active)
     // cannot share the body: the second gets one of its own.
-    private Routine StartMeasuring() => (raycast.CanStart ? raycast : new RaycastSteps(this)).Start();
+    private Routine StartMeasuring() => (raycast.CanStart ? raycast : Measuring()).Start();
 
-    // One measurement after another: each waits coroutineFreq from the frame after the last one ended,
-    // as one started afresh by Update would, without a new routine (and its garbage) ten times a second.
-    private sealed class RaycastSteps(DragInstrument tool) : RoutineSteps(tool)
-    {
-        protected override object? Step(int index)
-        {
-            if (index % 2 == 1)
-            {
-                tool.Measure();
-                return null;
-            }
-            // Update starts the next measurement only while the component is enabled.
-            if (index > 0 && !tool.IsActiveAndEnabled)
-            {
-                tool.raycastCoroutine = null;
-                return End;
-            }
-            return Seconds(tool.coroutineFreq);
-        }
-    }
+    // One measurement after another, every coroutineFreq seconds while the component is enabled.
+    private PeriodicSteps Measuring() => new(this, () => coroutineFreq, Measure, () => raycastCoroutine = null);
 
     private void Measure()
     {

@@ -3,7 +3,6 @@ using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Maths;
-using ToyPress.Engine.Physics;
 using ToyPress.Engine.Rendering;
 using Plane = ToyPress.Engine.Maths.Plane;
 
@@ -25,6 +24,8 @@ public sealed class DragMovement : Component
     private Plane fillRaycastPlane;
     private Camera? mainCamera;
     private DragObject? selectedObject;
+    // The selected object's instrument, looked up as it is picked: every drag frame asks whether it slides.
+    private DragInstrument? selectedInstrument;
     private Routine? checkTapAction;
     private bool isTapChecked;
     private Vector3 initialPositionDiff;
@@ -68,7 +69,7 @@ public sealed class DragMovement : Component
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
-            && mainCamera.IsPresent() && !IsSliding(selectedObject))
+            && mainCamera.IsPresent() && !IsSliding())
         {
             Drag(selectedObject, mainCamera.ScreenPointToRay(Pointer.Position));
         }
@@ -145,8 +146,7 @@ public sealed class DragMovement : Component
         => dragged.ReturnPoint.IsPresent() && dragged.GetComponent<DragInstrument>() is { IsAboveTarget: false };
 
     // A tool sliding in or out follows its slide; the finger takes it over once the slide has ended.
-    private static bool IsSliding(DragObject dragged)
-        => dragged.GetComponent<DragInstrument>() is { IsSliding: true };
+    private bool IsSliding() => selectedInstrument.IsPresent() && selectedInstrument.IsSliding;
 
     private sealed class CheckTapSteps(DragMovement movement) : RoutineSteps(movement)
     {
@@ -164,10 +164,10 @@ public sealed class DragMovement : Component
 
     private void CheckTap()
     {
-        if (RaycastUnderPointer(out var hit) && hit.Collider.CompareTag("DragObject"))
+        if (ToolUnderFinger.Find(mainCamera, out var picked, out var hit))
         {
-            var picked = GetDragObjectFromCollider(hit.Collider);
             selectedObject = picked;
+            selectedInstrument = picked?.GetComponent<DragInstrument>();
             if (picked is not null)
             {
                 if (Pointer.IsDown)
@@ -192,15 +192,6 @@ public sealed class DragMovement : Component
 
         checkTapAction = null;
         isTapChecked = true;
-    }
-
-    // The nearest hit of any collider on the default layers, under the finger as it is now.
-    private bool RaycastUnderPointer(out RaycastHit hit)
-    {
-        hit = default;
-        if (!mainCamera.IsPresent()) return false;
-        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
-        return Physics.Raycast(ray.Origin, ray.Direction, out hit);
     }
 
     private void DoTapActions()
@@ -232,9 +223,6 @@ public sealed class DragMovement : Component
         StopWaitCheckCoroutine();
         selectedObject = null;
     }
-
-    private static DragObject? GetDragObjectFromCollider(Collider collider)
-        => collider.SceneObject.GetComponentInParent<DragObject>();
 
     private bool IsMovementLowerThanLimit()
     {

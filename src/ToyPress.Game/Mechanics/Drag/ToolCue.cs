@@ -30,6 +30,7 @@ public sealed class ToolCue
     {
         ArgumentNullException.ThrowIfNull(tool);
         Tool = tool;
+        Instrument = tool.GetComponent<DragInstrument>();
         // Its aim marker (see-through) marks where the tool acts: it stays put.
         renderers.Clear();
         tool.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
@@ -50,6 +51,9 @@ public sealed class ToolCue
     }
 
     public DragObject Tool { get; private set; }
+
+    /// <summary>The tool's instrument, if it has one, looked up once: every frame asks whether it slides.</summary>
+    public DragInstrument? Instrument { get; private set; }
 
     /// <summary>The handler the cue's tool calls when it is picked up or put down, made with the cue.</summary>
     public EventHandler<bool>? Dragged { get; set; }

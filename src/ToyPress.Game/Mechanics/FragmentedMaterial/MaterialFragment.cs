@@ -16,8 +16,6 @@ public sealed class MaterialFragment : Component
 
     public MeshRenderer? ToyRenderer => toyRenderer;
 
-    public ParticleSpawner? Spawner => particleSpawner;
-
     public void Drop()
     {
         if (fragmentCollider.IsPresent()) fragmentCollider.Enabled = false;

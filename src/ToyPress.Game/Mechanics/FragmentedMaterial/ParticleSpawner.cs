@@ -27,29 +27,11 @@ public sealed class ParticleSpawner : Component
     private readonly List<SpawnSteps> spawns = new();
     private int nextSpawn;
 
-    // Grains made ahead, by template, for what this spawner's fragments can drop; spawned when they run out.
-    private readonly List<PreparedCopies<MaterialParticle>?> grains = new();
-
-    // Bodies for the first drop, made with the level; grains too where they come from templates, not a pool.
+    // Bodies for the first drop, made with the level.
     protected override void Prepare()
     {
         int n = Math.Clamp(particleAmount, 0, MaxParticleAmount);
         while (spawns.Count < n) spawns.Add(new SpawnSteps(this));
-        if (poolGuid is not null && PoolManager.Instance is { } manager && manager.CheckPool(poolGuid)) return;
-        int drops = n * FragmentsDropping();
-        foreach (var template in materialParticlesPrefabs)
-            grains.Add(template is null ? null : new PreparedCopies<MaterialParticle>(template, drops, Scene));
-    }
-
-    // The fragments of this spawner's container that drop through it: each drop spawns particleAmount grains.
-    private int FragmentsDropping()
-    {
-        var container = GetComponentInParent<FragmentDropToyMaterial>();
-        if (container is null) return 1;
-        int n = 0;
-        foreach (var fragment in container.Fragments)
-            if (fragment.IsPresent() && ReferenceEquals(fragment.Spawner, this)) n++;
-        return n;
     }
 
     public void Drop(MaterialFragment source)
@@ -124,10 +106,7 @@ public sealed class ParticleSpawner : Component
 
         var template = materialParticlesPrefabs[index];
         if (template is null) return;
-        var under = parent.IsPresent() ? parent : null;
-        var copy = index < grains.Count && grains[index] is { } ready
-            ? ready.Take(position, Quaternion.Identity, under)
-            : Templates.Spawn(template, position, Quaternion.Identity, under);
+        var copy = Templates.Spawn(template, position, Quaternion.Identity, parent.IsPresent() ? parent : null);
         copy.InitStop(deactivateTime);
     }
 }

@@ -61,12 +61,6 @@ public sealed class PatternFillSlider : Component
     protected override void Update()
     {
         if (pressing || !slider.IsPresent() || !pattern.IsPresent()) return;
-        float min = MathF.Min(slider.minValue, slider.maxValue);
-        float max = MathF.Max(slider.minValue, slider.maxValue);
-        float target = min + FillShare * (max - min);
-        float value = slider.Value;
-        if (value == target) return;
-        if (MathF.Abs(target - value) <= ProgressSlider.SnapShare * (max - min)) slider.Value = target;
-        else slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
+        SliderEasing.Toward(slider, SliderEasing.At(slider, FillShare), animationSpeed);
     }
 }

@@ -9,9 +9,6 @@ namespace UI.GamePlay;
 /// <summary>Eases a UI slider toward the progress plane's displayed progress whenever the progress is written.</summary>
 public sealed class ProgressSlider : Component
 {
-    /// <summary>Closer than this share of the slider's range, the slider snaps onto its target.</summary>
-    public const float SnapShare = 0.001f;
-
     [LevelData] private Slider slider = null!;
     [LevelData] private VertexProgress? plane;
     [LevelData] private float animationSpeed = 0.5f;
@@ -52,17 +49,6 @@ public sealed class ProgressSlider : Component
         float target = plane.DisplayProgress;
         // Nothing sensible to show for a broken threshold; keep what the slider shows.
         if (!float.IsFinite(target)) return false;
-        // The slider cannot show a value outside its range: it has arrived once it shows the nearest one.
-        float min = MathF.Min(slider.minValue, slider.maxValue);
-        float max = MathF.Max(slider.minValue, slider.maxValue);
-        float shown = Math.Clamp(target, min, max);
-        float value = slider.Value;
-        if (MathF.Abs(shown - value) <= SnapShare * (max - min))
-        {
-            slider.Value = shown;
-            return false;
-        }
-        slider.Value = value + (target - value) * Math.Clamp(Time.DeltaTime * animationSpeed, 0f, 1f);
-        return true;
+        return SliderEasing.Toward(slider, target, animationSpeed);
     }
 }
