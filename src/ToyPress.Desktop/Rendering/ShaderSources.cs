@@ -199,22 +199,6 @@ public static class ShaderSources
         }
         """;
 
-    // The instance's tint rides in the matrix's bottom row, as in the scene's instancing shader.
-    public const string DepthInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        layout(location = 10) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main()
-        {
-            mat4 model = instanceTransform;
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
-        }
-        """;
-
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
