@@ -34,21 +34,16 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// Where every instancing shader takes its instance matrix: raylib leaves the per-instance step set on the mesh's
-    /// vertex array for that location, so two shaders drawing the same mesh must agree on it, or the other shader
-    /// would read normals and texture coordinates once per instance.
-    /// </summary>
-    public const int InstanceTransformLocation = 10;
-
-    // The bottom row of an affine instance matrix is free: it carries the instance's tint.
+    // The bottom row of an affine instance matrix is free: it carries the instance's tint. The matrix takes whatever
+    // attribute location the linker gives it (raylib reads it back): it cannot share one with the four vertex inputs
+    // the plain shader reads from the same meshes.
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
-        layout(location = 10) in mat4 instanceTransform;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
