@@ -240,10 +240,9 @@ public static class DrawBenchmark
 
     private static bool Open(bool msaa)
     {
-        // Opened as the program opens its window: a display without a GPU gets none of the multisampling it would not use.
+        // Opened as the program opens its window: a display without a GPU gets none of the multisampling it would not
+        // use, and under software GL a multisampled window draws each pixel once.
         if (!WindowOpening.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
-        // As the program does: under software GL a multisampled window draws each pixel once.
-        if (msaa) SoftwareGl.LeaveMultisamplingToGpus();
         var renderer = SoftwareGl.Renderer();
         Console.WriteLine((msaa ? SoftwareGl.IsSoftware(renderer) ? "4x MSAA window, multisampling off" : "4x MSAA" : "no MSAA") + ", " + renderer);
         return true;
