@@ -52,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(SurfaceKey Key, GpuMesh Gpu, Texture2D? Texture)> opaqueGroups = new();
     private readonly ParticleDrawer particles;
     private readonly GrainDrawer grains = new();
-    private readonly List<SurfaceKey> grainGroups = new();
+    private readonly List<(SurfaceKey Key, List<(Matrix4x4 World, Vector3 Tint)> Entries)> grainGroups = new();
     private readonly GrainPassClock grainClock = new();
 
     private readonly DrawFaults faults;
@@ -263,17 +263,19 @@ public sealed class SceneRenderer : IDisposable
 
         foreach (var (key, entries) in groups)
         {
+            bool crowd = UseInstancing && entries.Count >= InstancingThreshold;
+            // Grains come last, after everything they may hide behind; they need the GPU mesh only for the few that
+            // do not draw as grains.
+            if (crowd && UseImpostors && grains.Accepts(key))
+            {
+                grainGroups.Add((key, entries));
+                continue;
+            }
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
             var texture = key.Texture is { } t ? textures.Get(t) : null;
-            if (UseInstancing && entries.Count >= InstancingThreshold)
+            if (crowd)
             {
-                // Grains come last, after everything they may hide behind.
-                if (UseImpostors && grains.Accepts(key))
-                {
-                    grainGroups.Add(key);
-                    continue;
-                }
                 instanceScratch.Clear();
                 foreach (var e in entries)
                 {
@@ -351,10 +353,10 @@ public sealed class SceneRenderer : IDisposable
             // The rasteriser may shade what is drawn so far while the grains are being prepared.
             GlFlush.Now();
         }
-        foreach (var key in grainGroups)
+        foreach (var (key, entries) in grainGroups)
         {
             instanceScratch.Clear();
-            grains.TryDraw(key, groups[key], instanceScratch);
+            grains.TryDraw(key.Mesh, key.Lit, entries, instanceScratch);
             if (instanceScratch.Count == 0) continue;
             // The few that are not a uniform scale of the sphere draw as the mesh they are.
             var gpu = meshes.Get(key.Mesh);
