@@ -350,8 +350,12 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            // The rasteriser may shade what is drawn so far while the grains are being prepared.
-            GlFlush.Now();
+            // Hands what is drawn so far to the driver: a software rasteriser shades it on its worker threads while
+            // this thread prepares the grains, instead of doing both one after the other at the swap.
+            unsafe
+            {
+                GlCalls.Flush();
+            }
         }
         foreach (var (key, entries) in grainGroups)
         {
