@@ -193,7 +193,7 @@ public static class DrawBenchmark
     /// </summary>
     public static int RunReplay(string file, bool msaa = true)
     {
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--replay", file, "--frames", "1"]), interactive: false);
+        var plan = RunPlan.Resolve(new ProgramOptions { ReplayFile = file }, interactive: false);
         if (!Open(msaa)) return 1;
         try
         {
