@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
@@ -49,16 +48,7 @@ public sealed class StartupWindowTests
 
     private static byte[] FirstFrames(Scene scene, SceneRenderer renderer)
     {
-        ScreenPixels pixels = null!;
-        for (int i = 0; i < 2; i++)
-        {
-            GameWindow.SyncScreenSize();
-            scene.Frame(1f / 60);
-            Raylib.BeginDrawing();
-            renderer.Draw(scene);
-            pixels = ScreenCapture.Read();
-            Raylib.EndDrawing();
-        }
+        var pixels = RunFrames(scene, renderer, 2);
         var bytes = new byte[pixels.Width * pixels.Height * 3];
         for (int y = 0, i = 0; y < pixels.Height; y++)
         for (int x = 0; x < pixels.Width; x++)

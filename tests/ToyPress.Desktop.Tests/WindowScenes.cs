@@ -16,13 +16,7 @@ internal static class WindowScenes
 {
     /// <summary>An object showing <paramref name="mesh"/> in <paramref name="material"/> at a world position.</summary>
     public static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
-    {
-        var o = scene.CreateObject(mesh.Name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshHolder>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return o;
-    }
+        => ShaderWarmup.Shape(scene, mesh, material, position);
 
     public static ScreenPixels RunFrames(Scene scene, SceneRenderer renderer, int frames)
     {

@@ -141,11 +141,11 @@ public static class SoundSynth
         var rng = new Random(seed);
         var s = new float[Length(seconds)];
         float y = 0;
+        float norm = 1 / MathF.Sqrt(MathF.Max(1 - smoothing, 0.02f));
         for (int i = 0; i < s.Length; i++)
         {
             float x = (float)(rng.NextDouble() * 2 - 1);
             y = smoothing * y + (1 - smoothing) * x;
-            float norm = 1 / MathF.Sqrt(MathF.Max(1 - smoothing, 0.02f));
             s[i] = y * norm * gain * (1 - (float)i / s.Length) * MathF.Min(1, i / (0.002f * SampleRate));
         }
         return s;

@@ -193,7 +193,7 @@ public static class DrawBenchmark
     /// </summary>
     public static int RunReplay(string file, bool msaa = true)
     {
-        var plan = RunPlan.Resolve(OptionParser.Parse(["--replay", file, "--frames", "1"]), interactive: false);
+        var plan = RunPlan.Resolve(new ProgramOptions { ReplayFile = file }, interactive: false);
         if (!Open(msaa)) return 1;
         try
         {
@@ -240,10 +240,9 @@ public static class DrawBenchmark
 
     private static bool Open(bool msaa)
     {
-        // Opened as the program opens its window: a display without a GPU gets none of the multisampling it would not use.
+        // Opened as the program opens its window: a display without a GPU gets none of the multisampling it would not
+        // use, and under software GL a multisampled window draws each pixel once.
         if (!WindowOpening.TryOpen(GameWindow.DefaultWidth, GameWindow.DefaultHeight, vsync: false, msaa: msaa)) return false;
-        // As the program does: under software GL a multisampled window draws each pixel once.
-        if (msaa) SoftwareGl.LeaveMultisamplingToGpus();
         var renderer = SoftwareGl.Renderer();
         Console.WriteLine((msaa ? SoftwareGl.IsSoftware(renderer) ? "4x MSAA window, multisampling off" : "4x MSAA" : "no MSAA") + ", " + renderer);
         return true;

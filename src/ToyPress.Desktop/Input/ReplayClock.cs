@@ -10,16 +10,15 @@ public sealed class ReplayClock
     private int next;
     private float? current;
 
+    /// <param name="steps">In frame order, as <see cref="ReplayFile"/> reads them: it rejects a file whose frames go back.</param>
     public ReplayClock(IEnumerable<ReplayStep> steps)
     {
-        this.steps = steps.OrderBy(s => s.Frame).ToArray();
+        this.steps = steps.ToArray();
         LastFrame = this.steps.Length > 0 ? this.steps[^1].Frame : 0;
     }
 
     /// <summary>Frame of the last recorded change of the frame time, 0 when there is none.</summary>
     public int LastFrame { get; }
-
-    public bool IsEmpty => steps.Length == 0;
 
     /// <summary>The recorded time of a frame (frames asked in rising order), or null before the first recorded one.</summary>
     public float? DeltaTimeAt(int frame)

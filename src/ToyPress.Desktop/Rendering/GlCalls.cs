@@ -2,7 +2,7 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// The buffer, vertex-array and draw entry points the grain drawer calls itself (raylib's own instanced
-/// draw makes a new vertex buffer every call, and has no point sprites). Found once, after the window has its GL context
+/// draw makes a new vertex buffer every call, and has no point sprites), and the few switches raylib does not offer. Found once, after the window has its GL context
 /// (Windows hands them out only then).
 /// </summary>
 internal static unsafe class GlCalls
@@ -33,6 +33,7 @@ internal static unsafe class GlCalls
     public static delegate* unmanaged<int, void> Disable;
     public static delegate* unmanaged<uint, void> UseProgram;
     public static delegate* unmanaged<int, int, float*, void> Uniform4fv;
+    public static delegate* unmanaged<void> Flush;
     public static delegate* unmanaged<void> Finish;
 
     private static bool loaded;
@@ -60,6 +61,7 @@ internal static unsafe class GlCalls
         Disable = (delegate* unmanaged<int, void>)Need("glDisable");
         UseProgram = (delegate* unmanaged<uint, void>)Need("glUseProgram");
         Uniform4fv = (delegate* unmanaged<int, int, float*, void>)Need("glUniform4fv");
+        Flush = (delegate* unmanaged<void>)Need("glFlush");
         Finish = (delegate* unmanaged<void>)Need("glFinish");
         loaded = true;
     }

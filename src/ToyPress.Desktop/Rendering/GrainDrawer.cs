@@ -100,14 +100,9 @@ public sealed class GrainDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws the group as grains when its mesh is a sphere and its surface shows nothing a sphere's
-    /// impostor cannot (a texture, vertex colours). Instances whose matrix is not a uniform scale go to
-    /// <paramref name="rest"/>. False when the group is not for grains at all.
+    /// Draws copies of a mesh as grains when the mesh is a sphere; false (nothing drawn) when it is not. Instances whose
+    /// matrix is not a uniform scale go to <paramref name="rest"/>. A group of renderers asks <see cref="Accepts"/> first.
     /// </summary>
-    public bool TryDraw(in SurfaceKey key, List<(Matrix4x4 World, Vector3 Tint)> entries, List<(Matrix4x4 World, Vector3 Tint)> rest)
-        => Accepts(key) && TryDraw(key.Mesh, key.Lit, entries, rest);
-
-    /// <summary>Draws copies of a mesh as grains when the mesh is a sphere; false (nothing drawn) when it is not.</summary>
     public bool TryDraw(ToyPress.Engine.Meshes.Mesh mesh, bool lit, List<(Matrix4x4 World, Vector3 Tint)> entries,
         List<(Matrix4x4 World, Vector3 Tint)> rest)
     {

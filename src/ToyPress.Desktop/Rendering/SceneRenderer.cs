@@ -47,10 +47,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<List<(Matrix4x4 World, Vector3 Tint)>> freeLists = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instanceScratch = new();
     private readonly List<(float Depth, Mesh Mesh, EngineMaterial Material, Matrix4x4 World)> transparent = new();
-    private readonly List<(float Depth, SurfaceKey Key, Matrix4x4 World, Vector3 Tint)> opaque = new();
+    private readonly List<(float Depth, int Group, Matrix4x4 World, Vector3 Tint)> opaque = new();
+    // The groups of the opaque list, their mesh and texture found once a frame.
+    private readonly List<(SurfaceKey Key, GpuMesh Gpu, Texture2D? Texture)> opaqueGroups = new();
     private readonly ParticleDrawer particles;
     private readonly GrainDrawer grains = new();
-    private readonly List<SurfaceKey> grainGroups = new();
+    private readonly List<(SurfaceKey Key, List<(Matrix4x4 World, Vector3 Tint)> Entries)> grainGroups = new();
     private readonly GrainPassClock grainClock = new();
 
     private readonly DrawFaults faults;
@@ -198,9 +200,9 @@ public sealed class SceneRenderer : IDisposable
         shadows.Begin(lights.Directional[0].Direction, new Vector3(focus.X, 0, focus.Z));
         foreach (var (key, entries) in groups)
         {
+            if (entries.Count >= InstancingThreshold) continue;
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
-            if (entries.Count >= InstancingThreshold) continue;
             foreach (var e in entries) shadows.Draw(gpu, e.World);
         }
         shadows.End();
@@ -261,46 +263,56 @@ public sealed class SceneRenderer : IDisposable
 
         foreach (var (key, entries) in groups)
         {
+            bool crowd = UseInstancing && entries.Count >= InstancingThreshold;
+            // Grains come last, after everything they may hide behind; they need the GPU mesh only for the few that
+            // do not draw as grains.
+            if (crowd && UseImpostors && grains.Accepts(key))
+            {
+                grainGroups.Add((key, entries));
+                continue;
+            }
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
             var texture = key.Texture is { } t ? textures.Get(t) : null;
-            lit.SetShine(key.Shininess, key.Specular);
-            instanced.SetShine(key.Shininess, key.Specular);
-            if (UseInstancing && entries.Count >= InstancingThreshold)
+            if (crowd)
             {
-                // Grains come last, after everything they may hide behind.
-                if (UseImpostors && grains.Accepts(key))
-                {
-                    grainGroups.Add(key);
-                    continue;
-                }
                 instanceScratch.Clear();
                 foreach (var e in entries)
                 {
                     // A mirroring matrix needs the other cull face: those few draw on their own.
-                    if (e.World.GetDeterminant() < 0) DrawOne(gpu, key, texture, e.World, e.Tint);
-                    else instanceScratch.Add(e);
+                    if (e.World.GetDeterminant() < 0)
+                    {
+                        lit.SetShine(key.Shininess, key.Specular);
+                        DrawOne(gpu, key, texture, e.World, e.Tint);
+                    }
+                    else
+                    {
+                        instanceScratch.Add(e);
+                    }
                 }
+                instanced.SetShine(key.Shininess, key.Specular);
                 instanced.SetSurface(key.Lit, key.VertexColors, texture, key.TextureOffset, key.TextureScale, White);
                 draw.DrawInstanced(gpu, instanced, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(instanceScratch));
             }
             else
             {
-                foreach (var e in entries) opaque.Add((FarDepth(key.Mesh, e.World, eye, forward), key, e.World, e.Tint));
+                int group = opaqueGroups.Count;
+                opaqueGroups.Add((key, gpu, texture));
+                foreach (var e in entries) opaque.Add((FarDepth(key.Mesh, e.World, eye, forward), group, e.World, e.Tint));
             }
         }
 
         // Near to far: software GL shades a pixel only when it passes the depth test, so what is drawn first hides
         // the rest cheaply (the table, drawn first, was shaded under every cup and tool again).
         opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var (_, key, world, tint) in opaque)
+        foreach (var (_, group, world, tint) in opaque)
         {
-            var gpu = meshes.Get(key.Mesh);
-            if (gpu is null) continue;
+            var (key, gpu, texture) = opaqueGroups[group];
             lit.SetShine(key.Shininess, key.Specular);
-            DrawOne(gpu, key, key.Texture is { } t ? textures.Get(t) : null, world, tint);
+            DrawOne(gpu, key, texture, world, tint);
         }
         opaque.Clear();
+        opaqueGroups.Clear();
 
         if (grainGroups.Count > 0) DrawGrains();
 
@@ -338,13 +350,17 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            // The rasteriser may shade what is drawn so far while the grains are being prepared.
-            GlFlush.Now();
+            // Hands what is drawn so far to the driver: a software rasteriser shades it on its worker threads while
+            // this thread prepares the grains, instead of doing both one after the other at the swap.
+            unsafe
+            {
+                GlCalls.Flush();
+            }
         }
-        foreach (var key in grainGroups)
+        foreach (var (key, entries) in grainGroups)
         {
             instanceScratch.Clear();
-            grains.TryDraw(key, groups[key], instanceScratch);
+            grains.TryDraw(key.Mesh, key.Lit, entries, instanceScratch);
             if (instanceScratch.Count == 0) continue;
             // The few that are not a uniform scale of the sphere draw as the mesh they are.
             var gpu = meshes.Get(key.Mesh);

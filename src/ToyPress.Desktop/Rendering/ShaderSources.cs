@@ -34,21 +34,16 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// Where every instancing shader takes its instance matrix: raylib leaves the per-instance step set on the mesh's
-    /// vertex array for that location, so two shaders drawing the same mesh must agree on it, or the other shader
-    /// would read normals and texture coordinates once per instance.
-    /// </summary>
-    public const int InstanceTransformLocation = 10;
-
-    // The bottom row of an affine instance matrix is free: it carries the instance's tint.
+    // The bottom row of an affine instance matrix is free: it carries the instance's tint. The matrix takes whatever
+    // attribute location the linker gives it (raylib reads it back): it cannot share one with the four vertex inputs
+    // the plain shader reads from the same meshes.
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
-        layout(location = 10) in mat4 instanceTransform;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -196,22 +191,6 @@ public static class ShaderSources
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The instance's tint rides in the matrix's bottom row, as in the scene's instancing shader.
-    public const string DepthInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        layout(location = 10) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main()
-        {
-            mat4 model = instanceTransform;
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         }
         """;
 

@@ -103,7 +103,8 @@ public static class ShaderWarmup
         return scene;
     }
 
-    private static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
+    /// <summary>An object showing <paramref name="mesh"/> in <paramref name="material"/> at a world position.</summary>
+    internal static SceneObject Shape(Scene scene, Mesh mesh, EngineMaterial material, Vector3 position)
     {
         var o = scene.CreateObject(mesh.Name);
         o.Transform.Position = position;

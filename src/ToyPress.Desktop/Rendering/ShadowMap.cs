@@ -20,23 +20,16 @@ public sealed class ShadowMap : IDisposable
     private const float Depth = 40f;
 
     private readonly uint framebuffer;
-    private readonly Shader plain, instanced;
-    private Raylib_cs.Material plainMaterial, instancedMaterial;
+    private readonly Shader plain;
+    private Raylib_cs.Material plainMaterial;
     private readonly MeshDraw draw = new();
 
     public ShadowMap()
     {
         NativeLog.TakeRecent();
         plain = Load(ShaderSources.DepthVertex);
-        instanced = Load(ShaderSources.DepthInstancedVertex);
-        unsafe
-        {
-            instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-        }
         plainMaterial = Raylib.LoadMaterialDefault();
         plainMaterial.Shader = plain;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = instanced;
 
         framebuffer = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
@@ -89,9 +82,6 @@ public sealed class ShadowMap : IDisposable
 
     public void Draw(GpuMesh mesh, Matrix4x4 world) => draw.Draw(mesh, plainMaterial, world);
 
-    public void DrawInstanced(GpuMesh mesh, ReadOnlySpan<(Matrix4x4 World, Vector3 Tint)> instances)
-        => draw.DrawInstanced(mesh, instancedMaterial, instances);
-
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
@@ -115,11 +105,9 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(framebuffer);
         Raylib.UnloadShader(plain);
-        Raylib.UnloadShader(instanced);
         unsafe
         {
             Raylib.MemFree(plainMaterial.Maps);
-            Raylib.MemFree(instancedMaterial.Maps);
         }
     }
 }

@@ -43,10 +43,12 @@ public static class SoftwareGl
     /// <summary>Turns multisampled rasterising off (or on) for what is drawn from now on.</summary>
     public static void SetMultisample(bool on)
     {
+        // Called as the window opens, before any renderer has loaded them.
+        GlCalls.Load();
         unsafe
         {
-            var f = (delegate* unmanaged<int, void>)GlFunctions.Find(on ? "glEnable" : "glDisable");
-            if (f != null) f(GlMultisample);
+            if (on) GlCalls.Enable(GlMultisample);
+            else GlCalls.Disable(GlMultisample);
         }
     }
 }
