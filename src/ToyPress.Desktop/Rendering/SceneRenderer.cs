@@ -365,6 +365,7 @@ public sealed class SceneRenderer : IDisposable
             // The few that are not a uniform scale of the sphere draw as the mesh they are.
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
+            lit.SetShine(key.Shininess, key.Specular);
             foreach (var e in instanceScratch) DrawOne(gpu, key, null, e.World, e.Tint);
         }
         grainGroups.Clear();
