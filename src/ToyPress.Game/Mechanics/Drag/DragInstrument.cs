@@ -70,6 +70,16 @@ public sealed class DragInstrument : Component
     // One measurement after another, every coroutineFreq seconds while the component is enabled.
     private PeriodicSteps Measuring() => new(this, () => coroutineFreq, Measure, () => raycastCoroutine = null);
 
+    /// <summary>
+    /// Measures at once, outside the periodic routine, and returns the result: the drag movement asks as a tool is
+    /// let go or used, when the last measurement may be from before it stopped moving.
+    /// </summary>
+    public bool MeasureNow()
+    {
+        Measure();
+        return isAboveTarget;
+    }
+
     private void Measure()
     {
         if (!SceneObject.ActiveInHierarchy) return;

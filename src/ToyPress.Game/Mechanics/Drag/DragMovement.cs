@@ -32,6 +32,12 @@ public sealed class DragMovement : Component
     private Vector3 previousHitPoint;
     private Vector3 currentHitPoint;
     private Routine? dragWaitCoroutine;
+    // The tool the finger went down on, and where on the drag planes it went down: a hand grabs and moves at once,
+    // and by tapTime it has often left the tool the touch cue lit.
+    private DragObject? pressedTool;
+    private Vector3 pressedPoint;
+    // Whether the press being judged has been let go: a second press that came meanwhile does not make it a drag.
+    private bool releasedSinceDown;
     // Made once: a press starts the tap check, and a held tool the wait check, again and again.
     private readonly CheckTapSteps checkTap;
     private readonly DragWaitSteps dragWait;
@@ -65,7 +71,14 @@ public sealed class DragMovement : Component
     {
         if (Pointer.GoesDown && checkTapAction is null)
         {
+            pressedTool = ToolUnderFinger.Find(mainCamera, out var touched, out var touchedHit) ? touched : null;
+            pressedPoint = touchedHit.Point;
+            releasedSinceDown = false;
             checkTapAction = checkTap.Start();
+        }
+        else if (Pointer.GoesUp && checkTapAction is not null)
+        {
+            releasedSinceDown = true;
         }
 
         if (Pointer.IsDown && selectedObject.IsPresent() && isTapChecked && selectedObject.CanBeDragedOrTaped
@@ -82,25 +95,32 @@ public sealed class DragMovement : Component
                     ReturnToInitPoint();
                     break;
                 case ControlType.DragAndRelease:
-                    var instrument = selectedObject.GetComponent<DragInstrument>();
-                    if (instrument is not null && instrument.IsAboveTarget) DoTapActions();
-                    else ReturnToInitPoint();
+                    if (IsOverTarget(selectedObject)) DoTapActions();
+                    else SendHome(DragRefusalReason.NoTarget);
                     break;
-                case ControlType.DragAndTap when isTapChecked && IsAwayFromTarget(selectedObject):
+                case ControlType.DragAndTap when isTapChecked && selectedObject.ReturnPoint.IsPresent()
+                                                 && selectedObject.GetComponent<DragInstrument>() is not null
+                                                 && !IsOverTarget(selectedObject):
                     // Nothing holds a tool let go away from the toy up in the air: it goes back to its place.
-                    ReturnToInitPoint();
+                    SendHome(DragRefusalReason.NoTarget);
                     break;
             }
             DeselectObject(false);
         }
     }
 
-    private void Drag(DragObject dragged, Ray ray)
+    // Where a ray meets the object's drag plane; whether the plane lies in front of the ray is not asked:
+    // enter is used as it comes (0 when parallel).
+    private Vector3 PlanePoint(DragObject dragged, Ray ray)
     {
         var plane = dragged.ObjectDragPlane == DragPlane.Press ? pressRaycastPlane : fillRaycastPlane;
-        // Whether the plane lies in front of the ray is not asked: enter is used as it comes (0 when parallel).
         plane.Raycast(ray, out float enter);
-        var point = ray.Origin + ray.Direction * enter;
+        return ray.Origin + ray.Direction * enter;
+    }
+
+    private void Drag(DragObject dragged, Ray ray)
+    {
+        var point = PlanePoint(dragged, ray);
         dragged.rigidbody.MovePosition(Reachable(point + new Vector3(0, selectedYPosition, 0) + initialPositionDiff));
         currentHitPoint = point;
 
@@ -141,9 +161,26 @@ public sealed class DragMovement : Component
         return t > 0 ? ray.Origin + ray.Direction * t : target;
     }
 
-    // An instrument with a place to go back to, let go where it has nothing below it to work on.
-    private static bool IsAwayFromTarget(DragObject dragged)
-        => dragged.ReturnPoint.IsPresent() && dragged.GetComponent<DragInstrument>() is { IsAboveTarget: false };
+    /// <summary>
+    /// Whether the tool's instrument finds a target below it now. A tool let go or used over a target's visible
+    /// area but off the small spot its instrument looks for is first slid to where it works (<see cref="TargetSnap"/>);
+    /// the instrument then measures at once, as its last measurement may be from before the finger stopped.
+    /// A tool without an instrument always counts as over its target.
+    /// </summary>
+    private static bool IsOverTarget(DragObject tool)
+    {
+        if (tool.GetComponent<DragInstrument>() is not { } instrument) return true;
+        if (instrument.MeasureNow()) return true;
+        if (tool.GetComponent<TargetSnap>() is not { } snap || !snap.TrySnap(Camera.Main, Pointer.Position)) return false;
+        return instrument.MeasureNow();
+    }
+
+    // Refused: the tool goes back to its place, and the player is told why.
+    private void SendHome(DragRefusalReason reason)
+    {
+        if (selectedObject.IsPresent()) DragRefusals.Of(Scene).Report(selectedObject, reason);
+        ReturnToInitPoint();
+    }
 
     // A tool sliding in or out follows its slide; the finger takes it over once the slide has ended.
     private bool IsSliding() => selectedInstrument.IsPresent() && selectedInstrument.IsSliding;
@@ -164,19 +201,31 @@ public sealed class DragMovement : Component
 
     private void CheckTap()
     {
-        if (ToolUnderFinger.Find(mainCamera, out var picked, out var hit))
+        // Still held means the press that started this check, not a later one that came while it ran.
+        bool held = Pointer.IsDown && !releasedSinceDown;
+        bool found = ToolUnderFinger.Find(mainCamera, out var picked, out var hit);
+        var grabPoint = hit.Point;
+        if (held && picked is null && pressedTool.IsPresent() && pressedTool.SceneObject.ActiveInHierarchy)
+        {
+            // A grab that moved off the tool before tapTime takes the tool it went down on, held where it was touched.
+            found = true;
+            picked = pressedTool;
+            grabPoint = pressedPoint;
+        }
+        pressedTool = null;
+        if (found)
         {
             selectedObject = picked;
             selectedInstrument = picked?.GetComponent<DragInstrument>();
             if (picked is not null)
             {
-                if (Pointer.IsDown)
+                if (held)
                 {
                     if (picked.CanBeDragedOrTaped)
                     {
                         picked.IsDragedByPlayer = true;
                         var position = picked.Transform.Position;
-                        initialPositionDiff = new Vector3(position.X - hit.Point.X, 0, position.Z - hit.Point.Z);
+                        initialPositionDiff = new Vector3(position.X - grabPoint.X, 0, position.Z - grabPoint.Z);
                     }
                     else
                     {
@@ -201,9 +250,14 @@ public sealed class DragMovement : Component
         if (!tapped.IsPresent()) return;
         DebugLog.Write("Tap Actions Started");
         tapped.IsDragedByPlayer = false;
+        // Used over a target's visible area but off its instrument's spot: slid there first.
+        if (tapped.CanBeDragedOrTaped && !tapped.CanBeTaped) IsOverTarget(tapped);
         if (!tapped.CanBeDragedOrTaped || !tapped.CanBeTaped)
         {
             DebugLog.Write("Cannot be Dragged or Taped");
+            DragRefusals.Of(Scene).Report(tapped, tapped.CanBeDragedOrTaped ? DragRefusalReason.NoTarget : DragRefusalReason.Busy);
+            // Held still where it cannot work, a tool is not left hanging there: it goes back to its place.
+            if (tapped.DragControlType == ControlType.DragAndWait && tapped.CanBeDragedOrTaped) ReturnToInitPoint();
             DeselectObject(false);
             return;
         }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Game;
+using Mechanics.Drag;
+using Mechanics.Pressing;
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+
+namespace ToyPress.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The press stage played as a person plays it: the shipped replay fills the mold and taps the finish button,
+/// then a hand takes over, grabbing the tool at the middle of what it sees, moving at once, and letting go
+/// with the tool drawn over the middle of a cup.
+/// </summary>
+public sealed class HandPlayTests : ProgramRunTests
+{
+    public HandPlayTests() : base("toypress-hand-")
+    {
+    }
+
+    [Theory]
+    [InlineData("Left Cup")]
+    [InlineData("Right Cup")]
+    [InlineData("Front Cup")]
+    public void A_stamp_let_go_over_a_cups_middle_and_tapped_presses_that_cup(string cup)
+    {
+        var run = new HandRun("02-soap.replay.jsonl", DataDir);
+        var stamp = run.Find("Soap Stamp");
+        var target = run.Find(cup);
+        run.Play(Hand.Drag(Hand.VisibleMiddle(stamp), () => Hand.VisibleMiddle(target), frames: 30)
+            .Concat(Hand.Wait(20, Vector2.Zero))
+            .Concat(Hand.Tap(() => Hand.VisibleMiddle(stamp))));
+        run.Frames(240);
+
+        Assert.Contains(run.Shapes(), s => run.IsOver(s, target));
+        Assert.Equal(0, run.Refusals);
+    }
+
+    [Theory]
+    [InlineData("Left Liner")]
+    [InlineData("Right Liner")]
+    [InlineData("Front Liner")]
+    public void A_piping_cap_grabbed_and_moved_at_once_then_held_over_a_liner_pipes_it(string liner)
+    {
+        var run = new HandRun("04-cupcakes.replay.jsonl", DataDir);
+        var cap = run.Find("Piping Cap");
+        var target = run.Find(liner);
+        run.Play(Hand.Drag(Hand.VisibleMiddle(cap), () => Hand.VisibleMiddle(target), frames: 30, holdFrames: 100));
+        run.Frames(300);
+
+        Assert.Contains(run.Shapes(), s => run.IsOver(s, target));
+        Assert.Equal(0, run.Refusals);
+    }
+
+    /// <summary>The replay up to its press stage, the tools slid in, and the hand then.</summary>
+    private sealed class HandRun
+    {
+        private readonly GameSession session;
+        private readonly Hand hand;
+        private int refusalsAtStart;
+
+        public HandRun(string replay, string dataDir)
+        {
+            var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", TestPaths.Replay(replay), "--data-dir", dataDir]),
+                interactive: false);
+            Screen.Width = plan.Width;
+            Screen.Height = plan.Height;
+            session = GameSession.Create(plan, live: null, recordFile: null);
+            hand = new Hand(session.Replay!);
+            Pointer.Source = hand;
+            bool pressing = false;
+            for (int frame = 0; frame < 20_000 && !pressing; frame++)
+            {
+                session.Frame(HeadlessRunner.FrameTime);
+                var controller = LevelController.Instance;
+                pressing = controller is not null && controller.VertexMovePlane.IsPresent() && !controller.VertexMovePlane.IsFillMode;
+            }
+            Assert.True(pressing, "the replay never reached its press stage");
+            // The hand takes over and lets the press tools slide in.
+            hand.Play(Hand.Wait(60, Vector2.Zero));
+            Frames(60);
+        }
+
+        public int Refusals => DragRefusals.Of(session.Scene).Count - refusalsAtStart;
+
+        public SceneObject Find(string name)
+            => session.Scene.EnumerateObjects(includeInactive: false).First(o => o.Name == name);
+
+        public void Play(IEnumerable<(bool, Vector2)> steps)
+        {
+            refusalsAtStart = DragRefusals.Of(session.Scene).Count;
+            hand.Play(steps);
+        }
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++) session.Frame(HeadlessRunner.FrameTime);
+        }
+
+        public List<PressShape> Shapes() => session.Scene.FindObjectsOfType<PressShape>();
+
+        public bool IsOver(PressShape shape, SceneObject cup)
+        {
+            var d = shape.Transform.Position - cup.Transform.Position;
+            return new Vector2(d.X, d.Z).Length() < 0.3f;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Mechanics.Drag;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Physics;
+
+namespace ToyPress.Game.Tests.Mechanics.Drag;
+
+/// <summary>Presses as hands make them: quick double taps, grabs that move at once, drops beside a small aim spot.</summary>
+public sealed class ForgivingDragTests : IDisposable
+{
+    // tapTime 0.8 s after a press in frame 1 is frame 49.
+    private const int TapFrame = 49;
+    private const int CatchLayer = 9;
+    private static readonly Vector3 ReturnAt = new(-4, 0.5f, -3);
+    private static readonly Vector3 SpotAt = new(3, 0.05f, 0);
+
+    private readonly DragFixture f = new();
+    private readonly List<DragRefusalReason> refusals = new();
+
+    public ForgivingDragTests() => DragRefusals.Of(f.Scene).OnRefused += (_, e) => refusals.Add(e.Reason);
+
+    public void Dispose() => f.Dispose();
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float within = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void APressLetGoBeforeTheTapTimeIsATapEvenWhenTheNextPressIsDownByThen()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        var top = new Vector3(0, 1, 0);
+        f.Down(1, top);
+        f.Up(7, top);
+        f.Down(40, top);
+        f.Up(46, top);
+
+        f.RunTo(TapFrame + 2);
+
+        Assert.Contains($"tap A @{TapFrame}", f.Timeline);
+        Assert.DoesNotContain("dragged A: True", f.Timeline);
+        AssertNear(new Vector3(0, 0.5f, 0), a.Transform.Position);
+    }
+
+    [Fact]
+    public void AGrabThatMovesOffTheToolBeforeTheTapTimeStillCarriesTheToolItWentDownOn()
+    {
+        var a = f.AddObject("A", new Vector3(0, 0.5f, 0));
+        f.Down(1, new Vector3(0, 1, 0));
+        // Well off the tool by the time the press is judged, and on to the far side of the table.
+        for (int frame = 2; frame <= 80; frame++)
+            f.Move(frame, Vector3.Lerp(new Vector3(0, 1, 0), new Vector3(4, 0, 2), frame / 80f));
+
+        f.RunTo(85);
+
+        Assert.Contains("dragged A: True", f.Timeline);
+        Assert.True(a.Transform.Position.X > 3, $"the tool stayed behind at {a.Transform.Position}");
+    }
+
+    private (DragObject Tool, SceneObject Area) AddSnappingTool(ControlType controlType)
+    {
+        var tool = f.AddObject("A", new Vector3(-2, 0.5f, 0), controlType, returnPoint: f.AddPoint("Return", ReturnAt));
+        f.AddInstrument(tool);
+        // The instrument's spot is small; the area the player sees is wide.
+        f.AddTarget(SpotAt, new Vector3(0.2f, 0.1f, 0.2f));
+        var area = f.Scene.CreateObject("Cup");
+        area.Layer = CatchLayer;
+        area.Transform.Position = SpotAt;
+        var box = area.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 0.1f, 2);
+        box.IsTrigger = true;
+        tool.SceneObject.AddComponent<TargetSnap>().Set("catchLayerMask", (LayerMask)(1 << CatchLayer));
+        return (tool, area);
+    }
+
+    [Theory]
+    [InlineData(ControlType.DragAndRelease)]
+    [InlineData(ControlType.DragAndTap)]
+    public void LetGoOverTheTargetsAreaButOffItsSpotTheToolSlidesOverItsMiddle(ControlType controlType)
+    {
+        var (tool, _) = AddSnappingTool(controlType);
+        var beside = SpotAt + new Vector3(0.7f, -0.05f, -0.5f);
+        f.Down(1, new Vector3(-2, 1, 0));
+        f.Move(55, beside);
+        f.Up(80, beside);
+
+        f.RunTo(90);
+
+        AssertNear(new Vector3(SpotAt.X, tool.Transform.Position.Y, SpotAt.Z), tool.Transform.Position);
+        Assert.Empty(refusals);
+        if (controlType == ControlType.DragAndRelease) Assert.Contains("tap A @80", f.Timeline);
+    }
+
+    [Theory]
+    [InlineData(ControlType.DragAndRelease)]
+    [InlineData(ControlType.DragAndTap)]
+    public void LetGoOverNothingTheToolGoesHomeAndThePlayerIsToldWhy(ControlType controlType)
+    {
+        var (tool, _) = AddSnappingTool(controlType);
+        var table = new Vector3(-1, 0, 3);
+        f.Down(1, new Vector3(-2, 1, 0));
+        f.Move(55, table);
+        f.Up(80, table);
+
+        f.RunTo(90);
+
+        AssertNear(ReturnAt, tool.Transform.Position);
+        Assert.Equal(new[] { DragRefusalReason.NoTarget }, refusals);
+        Assert.DoesNotContain("tap A @80", f.Timeline);
+    }
+}
