@@ -22,7 +22,17 @@ public static class SoundSynth
         [LevelSounds.Show] = Show(),
         [LevelSounds.Click] = Click(),
         [LevelSounds.Slide] = Slide(),
+        [LevelSounds.Refuse] = Refuse(),
     };
+
+    /// <summary>A soft, low "uh-uh": two short falling notes, the second lower.</summary>
+    public static float[] Refuse()
+    {
+        var s = new float[Length(0.3f)];
+        Mix(s, Sweep(0.11f, 330, 290, 0.004f, 0.04f, 0.35f), 0);
+        Mix(s, Sweep(0.14f, 262, 220, 0.004f, 0.06f, 0.35f), 0.14f);
+        return s;
+    }
 
     /// <summary>A rising bloop: the tool leaves the table.</summary>
     public static float[] PickUp() => Sweep(0.11f, 420, 780, 0.004f, 0.05f, 0.4f);

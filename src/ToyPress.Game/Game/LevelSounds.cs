@@ -15,7 +15,7 @@ namespace Game;
 public sealed class LevelSounds : Component
 {
     public const string PickUp = "pickup", PutDown = "putdown", Pour = "pour", Pop = "pop", Press = "press",
-        Finish = "finish", Show = "show", Click = "click", Slide = "slide";
+        Finish = "finish", Show = "show", Click = "click", Slide = "slide", Refuse = "refuse";
 
     /// <summary>Landings closer together than this are one press (a stamp whose parts land one after another).</summary>
     private const float PressGap = 0.15f;
@@ -42,7 +42,12 @@ public sealed class LevelSounds : Component
             level.OnPressStageStart += (_, _) => Sound.Play(Slide);
         }
         Button.AnyClicked += Clicked;
+        refusals = DragRefusals.Of(Scene);
+        refusals.OnRefused += refused;
     }
+
+    private DragRefusals? refusals;
+    private readonly EventHandler<DragRefusedEventArgs> refused = (_, _) => Sound.Play(Refuse);
 
     // A tool made after the level started (a picked material's container) is heard from its first touch on.
     protected override void Update()
@@ -50,7 +55,11 @@ public sealed class LevelSounds : Component
         if (Pointer.GoesDown && ToolUnderFinger.Find(Camera.Main) is { } tool) Listen(tool);
     }
 
-    protected override void OnDestroy() => Button.AnyClicked -= Clicked;
+    protected override void OnDestroy()
+    {
+        Button.AnyClicked -= Clicked;
+        if (refusals is not null) refusals.OnRefused -= refused;
+    }
 
     private void Listen(DragObject tool)
     {

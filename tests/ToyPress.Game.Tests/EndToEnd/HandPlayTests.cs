@@ -54,6 +54,23 @@ public sealed class HandPlayTests : ProgramRunTests
         Assert.Equal(0, run.Refusals);
     }
 
+    [Fact]
+    public void A_stamp_let_go_on_the_bare_table_shakes_goes_home_and_says_why_at_once()
+    {
+        var run = new HandRun("02-soap.replay.jsonl", DataDir);
+        var stamp = run.Find("Soap Stamp");
+        var home = stamp.Transform.Position;
+        var notice = run.Scene.FindObjectOfType<UI.GamePlay.RefusalNotice>()!;
+        var table = new Vector2(Screen.Width * 0.15f, Screen.Height * 0.62f);
+        run.Play(Hand.Drag(Hand.VisibleMiddle(stamp), () => table, frames: 30));
+        // Let go in the drag's last frame; told within 100 ms.
+        run.Frames(33 + 6);
+
+        Assert.Equal(1, run.Refusals);
+        Assert.Equal("Bring it over a cup", notice.Shown);
+        Assert.True(Vector3.Distance(home, stamp.Transform.Position) < 1e-3f, $"the stamp stayed at {stamp.Transform.Position}");
+    }
+
     /// <summary>The replay up to its press stage, the tools slid in, and the hand then.</summary>
     private sealed class HandRun
     {
@@ -82,6 +99,8 @@ public sealed class HandPlayTests : ProgramRunTests
             hand.Play(Hand.Wait(60, Vector2.Zero));
             Frames(60);
         }
+
+        public Scene Scene => session.Scene;
 
         public int Refusals => DragRefusals.Of(session.Scene).Count - refusalsAtStart;
 

@@ -25,7 +25,14 @@ public sealed class DragFeedback : Component
     /// <summary>Cues made ahead for tools that come after the level's start (a picked material's container).</summary>
     private const int SpareCues = 8;
 
+    [LevelData, LevelRange(0, 1)] private float shakeWidth = 0.12f;
+    [LevelData, LevelRange(0.05, 2)] private float shakeTime = 0.4f;
+
     private readonly List<ToolCue> cues = new(32);
+    private DragRefusals? refusals;
+    private readonly EventHandler<DragRefusedEventArgs> refused;
+
+    public DragFeedback() => refused = (_, e) => Refused(e.Tool);
     private readonly Stack<ToolCue> spare = new(SpareCues);
     private Camera? mainCamera;
 
@@ -42,6 +49,22 @@ public sealed class DragFeedback : Component
     {
         mainCamera = Camera.Main;
         foreach (var tool in Scene.FindObjectsOfType<DragObject>(includeInactive: true)) Add(tool);
+        refusals = DragRefusals.Of(Scene);
+        refusals.OnRefused += refused;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (refusals is not null) refusals.OnRefused -= refused;
+    }
+
+    // A refused tool shakes its head at once, so the player sees why it did nothing or went home.
+    private void Refused(DragObject tool)
+    {
+        if (tool.IsDestroyed) return;
+        var cue = CueOf(tool) ?? Add(tool);
+        cue.ShakeAge = 0;
+        cue.EverTouched = true;
     }
 
     // With the level: the first touch of a tool that comes later makes no cue or handler.
@@ -158,9 +181,18 @@ public sealed class DragFeedback : Component
             c.GlideAge = k >= 1 ? -1 : c.GlideAge + dt;
         }
 
+        // A quick side to side that dies away: no, not here.
+        float shake = 0;
+        if (c.ShakeAge >= 0)
+        {
+            float t = c.ShakeAge;
+            shake = shakeWidth * MathF.Sin(MathF.Tau * t / 0.11f) * (1 - t / shakeTime);
+            c.ShakeAge = t + dt >= shakeTime ? -1 : t + dt;
+        }
+
         var scale = new Vector3(1 + a * 0.5f, 1 - a, 1 + a * 0.5f);
         if (MathF.Abs(a) < 1e-4f) scale = Vector3.One;
-        c.Apply(scale, new Vector3(0, c.Lift + hop, 0) + glide, c.Glow);
+        c.Apply(scale, new Vector3(shake, c.Lift + hop, 0) + glide, c.Glow);
     }
 
     private void OnDragged(ToolCue c, bool dragged)

@@ -47,6 +47,7 @@ public sealed class ToolCue
         PickedUpAt = null;
         PickUpFramesLeft = 0;
         IdleTime = 0;
+        ShakeAge = -1;
         LastPosition = tool.Transform.Position;
     }
 
@@ -82,6 +83,9 @@ public sealed class ToolCue
     public Vector3? PickedUpAt { get; set; }
 
     public int PickUpFramesLeft { get; set; }
+
+    /// <summary>Seconds since the tool's last refused action (it shakes its head); negative when none is being shown.</summary>
+    public float ShakeAge { get; set; } = -1;
 
     /// <summary>Seconds the tool has stood idle and untouched in view (its invitation clock).</summary>
     public float IdleTime { get; set; }

@@ -62,9 +62,11 @@ public sealed class PressDragTapAction : DragTapAction
     public override void Tap(DragObject dragObject)
     {
         // The test runs first, also while a stroke is under way.
-        if (!CanPress() || isAnimationGoing)
+        bool canPress = CanPress();
+        if (!canPress || isAnimationGoing)
         {
             DebugLog.Write("Cannot Press!!");
+            DragRefusals.Of(Scene).Report(dragObject, canPress ? DragRefusalReason.Busy : DragRefusalReason.OnRim);
             return;
         }
         myDragObject = dragObject;
