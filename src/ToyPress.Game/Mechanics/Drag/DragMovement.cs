@@ -12,7 +12,7 @@ namespace Mechanics.Drag;
 /// Turns the player's finger into picking up, dragging, putting down and tapping draggable objects.
 /// A press is judged once, tapTime after the finger went down: still down is a drag, up is a tap.
 /// </summary>
-public sealed class DragMovement : Component
+public sealed partial class DragMovement : Component
 {
     [LevelData] private float selectedYPosition = 1;
     [LevelData, LevelRequired] private Transform pressPlanePoint = null!;
@@ -107,6 +107,8 @@ public sealed class DragMovement : Component
             }
             DeselectObject(false);
         }
+
+        KeepToolsInReach();
     }
 
     // Where a ray meets the object's drag plane; whether the plane lies in front of the ray is not asked:

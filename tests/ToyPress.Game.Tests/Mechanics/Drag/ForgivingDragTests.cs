@@ -107,4 +107,36 @@ public sealed class ForgivingDragTests : IDisposable
         Assert.Equal(new[] { DragRefusalReason.NoTarget }, refusals);
         Assert.DoesNotContain("tap A @80", f.Timeline);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AToolPutDownWhereItCannotBePickedUpGlidesHomeAndAReachableOneStays(bool covered)
+    {
+        var tool = f.AddObject("A", new Vector3(-2, 0.5f, 0), returnPoint: f.AddPoint("Return", ReturnAt));
+        var at = new Vector3(2, 0, 2);
+        // A lid over the spot, between the camera and the tool: what is drawn there cannot be touched.
+        if (covered)
+        {
+            var lid = f.Scene.CreateObject("Lid");
+            lid.Transform.Position = new Vector3(2, 3, 2);
+            lid.AddComponent<BoxCollider>().Size = new Vector3(3, 0.2f, 3);
+        }
+        f.Down(1, new Vector3(-2, 1, 0));
+        f.Move(55, at);
+        f.Up(60, at);
+
+        f.RunTo(60 + (int)((DragMovement.OutOfReachTime + 2 * DragMovement.KeepCheckEvery) * 60) + 2);
+
+        if (covered)
+        {
+            AssertNear(ReturnAt, tool.Transform.Position);
+            Assert.Equal(new[] { DragRefusalReason.OutOfReach }, refusals);
+        }
+        else
+        {
+            AssertNear(new Vector3(at.X, 1, at.Z), tool.Transform.Position, within: 0.05f);
+            Assert.Empty(refusals);
+        }
+    }
 }
