@@ -35,7 +35,7 @@ public sealed partial class DragMovement : Component
     // The tool the finger went down on, and where on the drag planes it went down: a hand grabs and moves at once,
     // and by tapTime it has often left the tool the touch cue lit.
     private DragObject? pressedTool;
-    private Vector3 pressedPoint;
+    private Ray pressedRay;
     // Whether the press being judged has been let go: a second press that came meanwhile does not make it a drag.
     private bool releasedSinceDown;
     // Made once: a press starts the tap check, and a held tool the wait check, again and again.
@@ -71,8 +71,8 @@ public sealed partial class DragMovement : Component
     {
         if (Pointer.GoesDown && checkTapAction is null)
         {
-            pressedTool = ToolUnderFinger.Find(mainCamera, out var touched, out var touchedHit) ? touched : null;
-            pressedPoint = touchedHit.Point;
+            pressedTool = ToolUnderFinger.Find(mainCamera);
+            if (mainCamera.IsPresent()) pressedRay = mainCamera.ScreenPointToRay(Pointer.Position);
             releasedSinceDown = false;
             checkTapAction = checkTap.Start();
         }
@@ -205,14 +205,14 @@ public sealed partial class DragMovement : Component
     {
         // Still held means the press that started this check, not a later one that came while it ran.
         bool held = Pointer.IsDown && !releasedSinceDown;
-        bool found = ToolUnderFinger.Find(mainCamera, out var picked, out var hit);
-        var grabPoint = hit.Point;
+        bool found = ToolUnderFinger.Find(mainCamera, out var picked, out _);
+        var grabRay = mainCamera.IsPresent() ? mainCamera.ScreenPointToRay(Pointer.Position) : default;
         if (held && picked is null && pressedTool.IsPresent() && pressedTool.SceneObject.ActiveInHierarchy)
         {
             // A grab that moved off the tool before tapTime takes the tool it went down on, held where it was touched.
             found = true;
             picked = pressedTool;
-            grabPoint = pressedPoint;
+            grabRay = pressedRay;
         }
         pressedTool = null;
         if (found)
@@ -226,8 +226,12 @@ public sealed partial class DragMovement : Component
                     if (picked.CanBeDragedOrTaped)
                     {
                         picked.IsDragedByPlayer = true;
+                        // Measured on the drag plane, where the drag will put the finger, not on the collider's
+                        // surface: a raised tool would jump off the finger, away from the camera, as the drag
+                        // begins, and creep further with every press that turns into a drag.
                         var position = picked.Transform.Position;
-                        initialPositionDiff = new Vector3(position.X - grabPoint.X, 0, position.Z - grabPoint.Z);
+                        var grab = PlanePoint(picked, grabRay);
+                        initialPositionDiff = new Vector3(position.X - grab.X, 0, position.Z - grab.Z);
                     }
                     else
                     {

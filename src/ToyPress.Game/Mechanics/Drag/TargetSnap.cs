@@ -17,9 +17,37 @@ public sealed class TargetSnap : Component
 {
     [LevelData] private LayerMask catchLayerMask = 0;
     [LevelData, LevelRange(0.01, 100)] private float catchDistance = 20;
+    [LevelData] private SceneObject? landingAim = null;
+    [LevelData, LevelRange(-1000, 1000)] private float landingY = 0;
+    private DragObject? tool;
 
     /// <summary>The layers whose colliders are the targets' visible areas.</summary>
     public LayerMask CatchLayerMask => catchLayerMask;
+
+    protected override void Awake()
+    {
+        tool = GetComponent<DragObject>();
+        if (landingAim.IsPresent()) landingAim.SetActive(false);
+    }
+
+    // While carried over a target's area, a ring shows where the tool will land when let go.
+    protected override void Update()
+    {
+        if (!landingAim.IsPresent()) return;
+        bool over = false;
+        if (tool is { IsDragedByPlayer: true } && FindArea(Camera.Main, Pointer.Position, out var area))
+        {
+            var centre = area.Transform.TransformPoint(area.Center);
+            landingAim.Transform.Position = new Vector3(centre.X, landingY, centre.Z);
+            over = true;
+        }
+        if (landingAim.ActiveSelf != over) landingAim.SetActive(over);
+    }
+
+    protected override void OnDisable()
+    {
+        if (landingAim.IsPresent()) landingAim.SetActive(false);
+    }
 
     /// <summary>Moves the tool over the middle of the target area it is over, keeping its height; false when over none.</summary>
     public bool TrySnap(Camera? camera, Vector2 finger)

@@ -62,6 +62,9 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private readonly List<PressTriangle> triangles = new();
     private readonly List<StampFlat> flats = new();
     private readonly List<int> under = new();
+    private readonly List<(int Index, Vector3 At)> moves = new();
+    private readonly List<int> lone = new();
+    private byte[] loneScratch = [];
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -177,7 +180,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
 
         var toLocal = combinedFilter.Transform.WorldToLocalMatrix;
         if (isYCut) Flatten();
-        else Stamp(toLocal);
+        else Stamp(toLocal, mesh.Triangles, local, toWorld);
 
         // Unmoved vertices keep their exact local coordinates: a round trip through world space would
         // shift them by rounding at every press.
@@ -214,9 +217,14 @@ public sealed class MeshVertexPressTapAction : DragTapAction
         }
     }
 
-    /// <summary>Every vertex under a stamp triangle goes 1 unit above that triangle's plane; the last such triangle wins.</summary>
-    private void Stamp(Matrix4x4 toLocal)
+    /// <summary>
+    /// Every vertex under a stamp triangle goes 1 unit above that triangle's plane; the last such triangle wins. A vertex
+    /// that would go down alone, none of its neighbours with it (a sliver of a point thinner than the mesh), stays: on
+    /// its own it would show as a spike, not as the stamp's shape.
+    /// </summary>
+    private void Stamp(Matrix4x4 toLocal, int[] meshTriangles, Vector3[] local, Matrix4x4 toWorld)
     {
+        moves.Clear();
         int triangleCount = StampTriangles();
         flats.Clear();
         for (int i = 0; i < triangleCount; i++)
@@ -241,10 +249,22 @@ public sealed class MeshVertexPressTapAction : DragTapAction
                 var to = new Vector3(v.X, flat.HeightAt(v.X, v.Z) + 1, v.Z);
                 working[i] = to;
                 moved[i] = true;
-                var at = Vector3.Transform(to, toLocal);
-                vertexToDraw.Add(at);
-                DebugLog.Write(MovedLine(at));
+                moves.Add((i, Vector3.Transform(to, toLocal)));
             }
+        }
+
+        lone.Clear();
+        LoneVertices.Find(meshTriangles, moved, lone, ref loneScratch);
+        foreach (int i in lone)
+        {
+            working[i] = Vector3.Transform(local[i], toWorld);
+            moved[i] = false;
+        }
+        foreach (var (i, at) in moves)
+        {
+            if (!moved[i]) continue;
+            vertexToDraw.Add(at);
+            DebugLog.Write(MovedLine(at));
         }
     }
 

@@ -22,8 +22,10 @@ public sealed class DragHoldTests : IDisposable
     public void AHeldPressDragsTheBodyAtPlaneHeightPlusTheSelectedHeightWithTheGrabOffset(DragPlane plane, float planeY)
     {
         var a = f.AddObject("A", new Vector3(0, 0.5f, 0), plane: plane);
-        // Grabbed off centre on its top face: the offset keeps that, in x and z only.
+        // Grabbed off centre on its top face: the offset is taken where that ray meets the drag plane, in x and z
+        // only, so the box does not jump away from the finger as the drag begins.
         var grab = new Vector3(0.3f, 1f, 0.2f);
+        var grabbedOnPlane = f.GroundOf(f.ScreenOf(grab), planeY);
         var target = new Vector3(2, planeY, 1);
         f.Down(1, grab);
         f.Move(60, target);
@@ -33,7 +35,7 @@ public sealed class DragHoldTests : IDisposable
         Assert.Equal(new[] { "dragged A: True" }, f.Timeline);
 
         f.RunTo(70);
-        var expected = target + new Vector3(0, 1, 0) + new Vector3(-0.3f, 0, -0.2f);
+        var expected = target + new Vector3(0, 1, 0) + new Vector3(-grabbedOnPlane.X, 0, -grabbedOnPlane.Z);
         AssertNear(expected, a.Transform.Position);
 
         f.RunTo(80);

@@ -170,9 +170,10 @@ public sealed class DragInstrumentTests : IDisposable
         Assert.False(instrument.IsSliding);
         Assert.Equal(end, tool.Transform.Position);
 
-        // Finger still down: from then on the drag has it.
+        // Finger still down: from then on the drag has it, with the offset it was grabbed at on the drag plane.
         f.RunTo(610);
-        Assert.Equal(-2, tool.Transform.Position.Z, 1);
+        var grabbedOnPlane = f.GroundOf(f.ScreenOf(new Vector3(-7.4f, 1.5f, 2)), 0);
+        Assert.Equal(-2 + (2 - grabbedOnPlane.Z), tool.Transform.Position.Z, 1);
     }
 
     [Fact]

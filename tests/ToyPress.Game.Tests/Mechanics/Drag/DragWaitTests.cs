@@ -68,8 +68,9 @@ public sealed class DragWaitTests : IDisposable
             "log: Coroutine Ended With Tap Action",
         }, f.Events);
 
-        // Left where the drag brought it; the later release finds nothing selected.
-        var heldAt = f.GroundOf(f.ScreenOf(Grab), 0) + new Vector3(0, 1, 0) + new Vector3(-0.3f, 0, -0.2f);
+        // Left where the drag brought it (held still where it was grabbed: only lifted); the later release finds
+        // nothing selected.
+        var heldAt = new Vector3(0, 1, 0);
         Assert.True(Vector3.Distance(heldAt, a.Transform.Position) < 1e-3f, $"{a.Transform.Position}");
     }
 

@@ -135,7 +135,8 @@ public sealed class ForgivingDragTests : IDisposable
         }
         else
         {
-            AssertNear(new Vector3(at.X, 1, at.Z), tool.Transform.Position, within: 0.05f);
+            var grabbed = f.GroundOf(f.ScreenOf(new Vector3(-2, 1, 0)), 0);
+            AssertNear(new Vector3(at.X - 2 - grabbed.X, 1, at.Z - grabbed.Z), tool.Transform.Position, within: 0.05f);
             Assert.Empty(refusals);
         }
     }
