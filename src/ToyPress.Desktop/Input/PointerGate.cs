@@ -11,9 +11,15 @@ namespace ToyPress.Desktop.Input;
 public sealed class PointerGate : IPointerSource
 {
     private (bool Down, Vector2 Position) seen;
+    private bool shut;
 
     public void Feed(bool down, Vector2 position, bool heldByMenu)
-        => seen = heldByMenu ? (false, seen.Position) : (down, position);
+    {
+        // Shut stays shut for a pointer that is up until the next press: the menu's last release is not the level's.
+        if (heldByMenu) shut = true;
+        else if (down) shut = false;
+        seen = shut ? (false, seen.Position) : (down, position);
+    }
 
     public (bool Down, Vector2 Position) Read(int frame) => seen;
 }
