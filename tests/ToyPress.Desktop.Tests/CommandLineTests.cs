@@ -21,6 +21,8 @@ public sealed class CommandLineTests
         Assert.Equal("levels/x.json", shot.LevelFile);
         Assert.Equal("/tmp/a.png", shot.ScreenshotFile);
         Assert.Equal("rec.jsonl", shot.RecordFile);
+        Assert.False(shot.ScreenshotPaused);
+        Assert.True(OptionParser.Parse(["--screenshot", "/tmp/a.png", "--screenshot-paused"]).ScreenshotPaused);
 
         var bot = OptionParser.Parse(["--headless", "--autoplay", "--autoplay-levels", "2", "--clumsy", "--autoplay-trace"]);
         Assert.True(bot.Autoplay && bot.Clumsy && bot.AutoplayTrace);
@@ -32,7 +34,7 @@ public sealed class CommandLineTests
         Assert.Equal("r.jsonl", OptionParser.Parse(["--bench-replay", "r.jsonl"]).BenchReplay);
 
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
-                     "--screenshot", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
+                     "--screenshot", "--screenshot-paused", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
                      "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
@@ -52,6 +54,7 @@ public sealed class CommandLineTests
     [InlineData("--level and --level-file cannot be used together", "--level", "1", "--level-file", "a.json")]
     [InlineData("--record and --replay cannot be used together", "--record", "a", "--replay", "b")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--screenshot-paused needs --screenshot FILE", "--screenshot-paused")]
     [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--headless", "--frames", "2")]
     [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--bench-grains", "10")]
     [InlineData("--bench-replay needs a value", "--bench-replay")]

@@ -18,6 +18,7 @@ public static class OptionParser
                                  --replay: then it runs to one second past the replay's end)
           --frames N             number of frames to run, at 1/60 s each, then exit
           --screenshot FILE      draw --frames N frames (default 60), save a PNG at FILE, exit
+          --screenshot-paused    with --screenshot: the picture shows the pause panel open
           --record FILE          write the pointer (mouse) to FILE as JSON lines
           --replay FILE          feed the pointer from a file written by --record
           --autoplay             the bot plays (in the window, or with --headless), from the
@@ -43,7 +44,7 @@ public static class OptionParser
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false,
-            benchStartup = false, noShadows = false, mute = false;
+            benchStartup = false, noShadows = false, mute = false, screenshotPaused = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
 
@@ -75,6 +76,9 @@ public static class OptionParser
                     break;
                 case "--screenshot":
                     screenshot = Text(args, ref i);
+                    break;
+                case "--screenshot-paused":
+                    screenshotPaused = true;
                     break;
                 case "--record":
                     record = Text(args, ref i);
@@ -136,6 +140,8 @@ public static class OptionParser
             throw new UsageException((clumsy ? "--clumsy" : trace ? "--autoplay-trace" : "--autoplay-levels") + " needs --autoplay");
         if (headless && screenshot is not null)
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        if (screenshotPaused && screenshot is null)
+            throw new UsageException("--screenshot-paused needs --screenshot FILE");
         if (record is not null && replay is not null)
             throw new UsageException("--record and --replay cannot be used together");
         if (headless && record is not null && !autoplay)
@@ -159,6 +165,7 @@ public static class OptionParser
             Headless = headless,
             Frames = frames,
             ScreenshotFile = screenshot,
+            ScreenshotPaused = screenshotPaused,
             RecordFile = record,
             ReplayFile = replay,
             DebugDraw = debugDraw,

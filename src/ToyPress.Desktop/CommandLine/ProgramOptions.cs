@@ -19,6 +19,9 @@ public sealed class ProgramOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>The screenshot shows the pause panel open over the last frame.</summary>
+    public bool ScreenshotPaused { get; init; }
+
     public string? RecordFile { get; init; }
 
     public string? ReplayFile { get; init; }

@@ -3,6 +3,8 @@ using Game;
 using ToyPress.Desktop.Input;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
+using ToyPress.Engine.Services;
+using EngineSound = ToyPress.Engine.Services.Sound;
 
 namespace ToyPress.Desktop.Hosting;
 
@@ -14,16 +16,22 @@ public sealed class GameSession : IDisposable
 {
     private readonly RecordingPointerSource? recorder;
     private readonly ReplayClock? clock;
+    private readonly IPointerSource? menuPointer;
+    private readonly PointerGate? gate;
     private int frame;
+    private int ticks;
 
     private GameSession(Scene scene, LevelHost levels, ReplayPointerSource? replay, ReplayClock? clock,
-        RecordingPointerSource? recorder)
+        RecordingPointerSource? recorder, PauseMenu? pause, IPointerSource? menuPointer, PointerGate? gate)
     {
         Scene = scene;
         Levels = levels;
         Replay = replay;
         this.clock = clock;
         this.recorder = recorder;
+        Pause = pause;
+        this.menuPointer = menuPointer;
+        this.gate = gate;
     }
 
     public Scene Scene { get; }
@@ -36,19 +44,33 @@ public sealed class GameSession : IDisposable
     /// <summary>The recording being played back, if any.</summary>
     public ReplayPointerSource? Replay { get; }
 
+    /// <summary>The pause button and panel of a windowed run, null otherwise (see <see cref="Tick"/>).</summary>
+    public PauseMenu? Pause { get; }
+
+    /// <summary>True while the pause panel is open: the level's clock stands still.</summary>
+    public bool IsPaused => Pause?.IsOpen == true;
+
+    /// <summary>Where the game's sounds go when the player's choice lets them and the game is not paused.</summary>
+    public ISoundSink? Speakers { get; set; }
+
     /// <summary>The last frame a replay changes anything in (pointer or frame time), 0 without a replay.</summary>
     public int ReplayLastFrame => Math.Max(Replay?.LastFrame ?? 0, clock?.LastFrame ?? 0);
 
     /// <summary>
     /// Prepares a run and asks for its start level (bad level data throws here, before any frame).
     /// <paramref name="live"/> is the window's mouse, null when headless; a recording, when asked
-    /// for, wraps it.
+    /// for, wraps it. <paramref name="pausable"/> gives the run a pause menu worked by <paramref name="live"/>;
+    /// when the level's pointer is that same mouse, the level sees it through a gate the menu holds shut.
     /// </summary>
-    public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile, AutoplayRequest? autoplay = null)
+    public static GameSession Create(RunPlan plan, IPointerSource? live, string? recordFile, AutoplayRequest? autoplay = null,
+        bool pausable = false)
     {
         plan.ApplySeed();
         PlayerData.Open(plan.DataDir);
         Pointer.Reset();
+        var pause = pausable ? new PauseMenu(SoundSetting.Read(SettingsStore.Current)) : null;
+        // The bot and a replay replace the mouse for the level; the menu keeps the mouse.
+        var menuPointer = live;
         var scene = new Scene();
         var levels = new LevelHost(scene);
         bool levelNamed = plan.Level is not null || plan.LevelFile is not null;
@@ -69,6 +91,13 @@ public sealed class GameSession : IDisposable
         ReplayPointerSource? replay = null;
         ReplayClock? clock = null;
         RecordingPointerSource? recorder = null;
+        PointerGate? gate = null;
+        // The level sees the mouse through the menu's gate; a recording writes down what the level saw.
+        if (pause is not null && bot is null && plan.ReplayEvents is null && live is not null)
+        {
+            gate = new PointerGate();
+            live = gate;
+        }
         if (plan.ReplayEvents is not null)
         {
             replay = new ReplayPointerSource(plan.ReplayEvents);
@@ -87,7 +116,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder) { Bot = bot };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot };
         try
         {
             levels.LoadStart(plan);
@@ -110,6 +139,29 @@ public sealed class GameSession : IDisposable
         if (clock?.DeltaTimeAt(frame) is float recorded) deltaTime = recorded;
         recorder?.WriteStep(deltaTime);
         Scene.Frame(deltaTime);
+    }
+
+    /// <summary>
+    /// One window frame of a run with a pause menu: the menu takes the mouse and Escape first, then the level runs
+    /// one frame unless the panel is open (no Update, physics, routine or tween moves, no sound starts). A retry's
+    /// load waits for the next frame, so the picture of the level it replaces can be kept for the cross-fade.
+    /// </summary>
+    public PauseAction Tick(float deltaTime, bool escape)
+    {
+        if (Pause is null)
+        {
+            Frame(deltaTime);
+            return PauseAction.None;
+        }
+        ticks++;
+        var (down, at) = menuPointer?.Read(ticks) ?? (false, Pointer.Position);
+        var action = Pause.Update(escape, down, at);
+        gate?.Feed(down, at, Pause.OwnsPointer);
+        if (action == PauseAction.Retry) Levels.Retry();
+        if (action == PauseAction.Sound) SoundSetting.Write(SettingsStore.Current, Pause.SoundOn);
+        EngineSound.Sink = Pause.IsOpen || !Pause.SoundOn ? null : Speakers;
+        if (!Pause.IsOpen && action is not (PauseAction.Quit or PauseAction.Retry)) Frame(deltaTime);
+        return action;
     }
 
     public void Dispose()

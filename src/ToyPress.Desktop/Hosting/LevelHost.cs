@@ -68,6 +68,24 @@ public sealed class LevelHost
         else Loader.LoadLevel(index);
     }
 
+    /// <summary>
+    /// Asks for the level in play again from its start, whatever stage it is in: by build index, else from the
+    /// file it was read from. A file that turned bad since is reported, and the level in play goes on.
+    /// </summary>
+    public void Retry()
+    {
+        try
+        {
+            if (Loader.ActiveBuildIndex >= 0 && Catalog is not null) Loader.LoadLevel(Loader.ActiveBuildIndex);
+            else if (Loader.Current?.Plan.File is { } file && File.Exists(file)) Loader.LoadLevelFile(file);
+            else Diagnostics.Warn("retry: the current level has no build index and no file to load again");
+        }
+        catch (Exception e) when (e is LevelDataException or IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Error("retry: " + e.Message);
+        }
+    }
+
     private int IndexIn(string path)
     {
         if (Catalog is null) return -1;

@@ -30,8 +30,9 @@ public static class WindowRunner
             WindowOpening.Warm(renderer);
             // Pictures are made in silence; a played window plays its sounds when it can.
             using var speakers = screenshot ? null : SpeakerSink.TryOpen(options.Mute);
-            EngineSound.Sink = speakers;
-            using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay);
+            using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay, pausable: true);
+            // The session lets sounds through as the player's choice says, and not while paused.
+            session.Speakers = speakers;
             using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
@@ -40,7 +41,8 @@ public static class WindowRunner
 
             if (screenshot)
             {
-                int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames, session.Bot is not null);
+                int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames,
+                    session.Bot is not null, options.ScreenshotPaused);
                 return code != 0 ? code : report?.Finish() ?? 0;
             }
 
@@ -48,10 +50,13 @@ public static class WindowRunner
             for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && session.Bot?.IsDone != true; frame++)
             {
                 GameWindow.SyncScreenSize();
-                session.Frame(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
+                var action = session.Tick(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime,
+                    Raylib.IsKeyPressed(KeyboardKey.Escape));
+                if (action == PauseAction.Quit) break;
                 Raylib.BeginDrawing();
-                renderer.Draw(session.Scene);
+                renderer.Draw(session.Scene, frozen: session.IsPaused);
                 if (session.Bot is not null) BotFinger.Draw();
+                PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
                 Raylib.EndDrawing();
             }
             return report?.Finish() ?? 0;
@@ -63,17 +68,19 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Fixed 1/60 s frames, so the same command gives the same picture.</summary>
-    private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames, bool showFinger)
+    /// <summary>Fixed 1/60 s frames, so the same command gives the same picture; <paramref name="paused"/> opens the pause panel after the last.</summary>
+    private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames, bool showFinger, bool paused)
     {
         bool saved = false;
         for (int frame = 1; frame <= frames; frame++)
         {
             GameWindow.SyncScreenSize();
-            session.Frame(HeadlessRunner.FrameTime);
+            session.Tick(HeadlessRunner.FrameTime, escape: false);
+            if (paused && frame == frames) session.Pause!.Open();
             Raylib.BeginDrawing();
-            renderer.Draw(session.Scene);
+            renderer.Draw(session.Scene, frozen: session.IsPaused);
             if (showFinger) BotFinger.Draw();
+            PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
             if (frame == frames) saved = ScreenCapture.SavePng(file);
             Raylib.EndDrawing();
         }

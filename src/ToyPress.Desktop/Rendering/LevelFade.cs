@@ -18,7 +18,7 @@ public sealed class LevelFade : IDisposable
     private float left;
 
     /// <summary>At the end of a frame's drawing: keep this frame if a level change is due, or lay the last one over it.</summary>
-    public void AfterFrame(Scene scene)
+    public void AfterFrame(Scene scene, float dt)
     {
         if (scene.GetService<LevelLoader>() is { IsLoadPending: true })
         {
@@ -26,7 +26,7 @@ public sealed class LevelFade : IDisposable
             return;
         }
         if (!hasPicture) return;
-        left -= Time.DeltaTime;
+        left -= dt;
         if (left <= 0)
         {
             Release();

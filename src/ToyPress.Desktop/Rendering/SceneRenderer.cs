@@ -99,11 +99,16 @@ public sealed class SceneRenderer : IDisposable
 
     public string? FontPath => ui.FontPath;
 
+    /// <summary>The font the UI's text is drawn in (the pause menu's too).</summary>
+    public Font UiFont => ui.Font;
+
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene and its UI; <paramref name="frozen"/> (paused) holds the UI's fades and the level cross-fade where they are.</summary>
+    public void Draw(Scene scene, bool frozen = false)
     {
+        float dt = frozen ? 0f : Time.DeltaTime;
         draw.ResetCounters();
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         var camera = Camera.Main;
@@ -139,14 +144,14 @@ public sealed class SceneRenderer : IDisposable
 
         try
         {
-            ui.Draw(scene);
+            ui.Draw(scene, dt);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Rlgl.DrawRenderBatchActive();
             faults.Failed("the UI", scene, e);
         }
-        levelFade.AfterFrame(scene);
+        levelFade.AfterFrame(scene, dt);
         meshes.EndFrame();
         LastDrawCalls = draw.DrawCalls + grains.DrawCalls;
     }

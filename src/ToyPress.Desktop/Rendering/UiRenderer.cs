@@ -24,12 +24,14 @@ public sealed class UiRenderer : IDisposable
 
     public string? FontPath => fonts.Path;
 
+    public Font Font => fonts.Font;
+
     /// <summary>A new level: its controls are there at once, the old level's leave with it.</summary>
     public void LevelReplaced() => fader.Reset();
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the UI; <paramref name="dt"/> is how far the fades move (0 while paused).</summary>
+    public void Draw(Scene scene, float dt)
     {
-        float dt = Time.DeltaTime;
         fader.BeginFrame();
         // The scene's own walk allocates an iterator and a stack, and it visits every grain each frame:
         // the same depth-first walk with a kept stack, components by index.
