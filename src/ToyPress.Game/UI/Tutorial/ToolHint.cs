@@ -12,9 +12,6 @@ namespace UI.Tutorial;
 /// </summary>
 public sealed class ToolHint
 {
-    /// <summary>A tool this close to a start point (world units) is the one the hint starts from.</summary>
-    public const float MatchDistance = 0.5f;
-
     // A tool not found at first (not made yet, or swapped for another) is looked for again this often, in seconds.
     private const float LookAgain = 0.5f;
 
@@ -33,26 +30,21 @@ public sealed class ToolHint
 
     public bool IsRunning => start is not null;
 
-    /// <summary>The tool a hint from <paramref name="start"/> is about: the one that rests there, if it is out.</summary>
+    /// <summary>
+    /// The tool a hint from <paramref name="start"/> is about: the one that is out and goes back there when let go
+    /// (a start point is its tool's resting place). A tool that merely stands near the point is not it.
+    /// </summary>
     public static DragObject? ToolAt(Scene scene, Transform start)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(start);
-        DragObject? near = null;
-        float best = MatchDistance;
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not DragObject d || d.IsDestroyed || !d.SceneObject.ActiveInHierarchy) continue;
-            if (ReferenceEquals(d.ReturnPoint, start)) return d;
-            float distance = Vector3.Distance(d.Transform.Position, start.Position);
-            if (distance <= best)
-            {
-                best = distance;
-                near = d;
-            }
+            if (components[i] is DragObject d && !d.IsDestroyed && d.SceneObject.ActiveInHierarchy && ReferenceEquals(d.ReturnPoint, start))
+                return d;
         }
-        return near;
+        return null;
     }
 
     /// <summary>Where a finger touches the tool: the middle of the collider it is picked up by.</summary>
@@ -100,7 +92,9 @@ public sealed class ToolHint
         var verb = tool.DragControlType;
         bool carried = tool.IsDragedByPlayer;
         bool over = instrument.IsPresent() && instrument.IsAboveTarget;
-        var want = carried ? HintStep.None : over ? HintStep.Use : HintStep.Carry;
+        // Only a tap tool waits on its target to be used; the others were used by the very move that put them there,
+        // so from there the hint carries them on to its own target.
+        var want = carried ? HintStep.None : over && verb == ControlType.DragAndTap ? HintStep.Use : HintStep.Carry;
         if (want != Step || !sawTool)
         {
             sawTool = true;
@@ -108,7 +102,10 @@ public sealed class ToolHint
             switch (want)
             {
                 case HintStep.Carry:
-                    hand.Init(start, target, verb);
+                    // The finger goes where the tool is picked up: its rest point moved by the collider's offset,
+                    // which also holds while the tool is still sliding in.
+                    var touch = TouchPoint(tool);
+                    hand.Init(start, target, verb, over ? touch : start.Position + (touch - tool.Transform.Position));
                     break;
                 case HintStep.Use:
                     hand.ShowUse(TouchPoint(tool), verb);
@@ -120,7 +117,7 @@ public sealed class ToolHint
         }
         if (label is null) return;
         // Carried over the target, a tap tool must still be let go first; the others are used right there.
-        string text = over && (!carried || verb != ControlType.DragAndTap)
+        string text = want == HintStep.Use || (carried && over && verb != ControlType.DragAndTap)
             ? TutorialCaption.UseText(caption, verb)
             : TutorialCaption.CarryText(caption, verb);
         if (!ReferenceEquals(label.text, text)) label.text = text;

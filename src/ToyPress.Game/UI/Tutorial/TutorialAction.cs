@@ -60,15 +60,18 @@ public class TutorialAction : Component
         moveTween = Tween.Move(tutorHand.Transform, endP.Position, animationTime, moveTween ?? glide).SetLoops(-1, LoopType.Restart);
     }
 
-    /// <summary>A hint for a tool of the given verb: the whole gesture from the start point to the target.</summary>
-    public void Init(Transform initP, Transform endP, ControlType verb)
+    /// <summary>
+    /// A hint for a tool of the given verb: the whole gesture to the target, from the start point or, for a tool
+    /// that lies elsewhere, from <paramref name="from"/>.
+    /// </summary>
+    public void Init(Transform initP, Transform endP, ControlType verb, Vector3? from = null)
     {
         ArgumentNullException.ThrowIfNull(initP);
         ArgumentNullException.ThrowIfNull(endP);
         Stop();
         initPoint = initP;
         endPoint = endP;
-        Play(HandGesture.Carry(verb, initP.Position, endP.Position, animationTime, holdTime));
+        Play(HandGesture.Carry(verb, from ?? initP.Position, endP.Position, animationTime, holdTime));
     }
 
     /// <summary>Only the verb, on the tool where it stands over its target; the hint's points stay as they were.</summary>
