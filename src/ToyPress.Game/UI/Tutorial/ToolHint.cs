@@ -108,7 +108,7 @@ public sealed class ToolHint
                     hand.Init(start, target, verb, over ? touch : start.Position + (touch - tool.Transform.Position));
                     break;
                 case HintStep.Use:
-                    hand.ShowUse(TouchPoint(tool), verb);
+                    hand.ShowUse(start, target, TouchPoint(tool), verb);
                     break;
                 default:
                     hand.Stop();

@@ -74,10 +74,14 @@ public class TutorialAction : Component
         Play(HandGesture.Carry(verb, from ?? initP.Position, endP.Position, animationTime, holdTime));
     }
 
-    /// <summary>Only the verb, on the tool where it stands over its target; the hint's points stay as they were.</summary>
-    public void ShowUse(Vector3 at, ControlType verb)
+    /// <summary>Only the verb, at <paramref name="at"/> on a tool that already lies over its target; the hint's points are kept.</summary>
+    public void ShowUse(Transform initP, Transform endP, Vector3 at, ControlType verb)
     {
+        ArgumentNullException.ThrowIfNull(initP);
+        ArgumentNullException.ThrowIfNull(endP);
         Stop();
+        initPoint = initP;
+        endPoint = endP;
         Play(HandGesture.Use(verb, at, holdTime));
     }
 
