@@ -98,6 +98,22 @@ public sealed class ToolHintTests
     }
 
     [Fact]
+    public void A_tool_let_go_on_one_target_is_shown_carried_on_from_there_to_the_next()
+    {
+        using var t = new TutorialLevel(targets: 2, tool: ControlType.DragAndRelease);
+        StartHint(t);
+        t.DragToolOverTarget();
+        Assert.True(t.HandShown);
+        var g = t.Hand.Gesture!;
+        // Letting go was the verb, so there is no use left to show in place: the whole move again, from the tool.
+        Assert.Equal(HintStep.Carry, g.Step);
+        var at = ToolHint.TouchPoint(t.Tool!);
+        Assert.Equal(at.X, g.At(0).Position.X, 3);
+        Assert.Equal(at.Z, g.At(0).Position.Z, 3);
+        Assert.Equal("Let go over the toy", t.CaptionShown);
+    }
+
+    [Fact]
     public void A_let_go_on_the_target_is_the_performed_action_and_the_last_one_hides_hand_and_caption()
     {
         using var t = new TutorialLevel(targets: 1, tool: ControlType.DragAndRelease);

@@ -22,6 +22,8 @@ public sealed class ToolHint
     private TutorialCaption? caption;
     private float lookedAt = float.NegativeInfinity;
     private bool sawTool;
+    // Whether the shown glide starts where the tool lies over a target rather than at its rest point.
+    private bool glideFromTool;
 
     public DragObject? Tool => tool;
 
@@ -95,7 +97,7 @@ public sealed class ToolHint
         // Only a tap tool waits on its target to be used; the others were used by the very move that put them there,
         // so from there the hint carries them on to its own target.
         var want = carried ? HintStep.None : over && verb == ControlType.DragAndTap ? HintStep.Use : HintStep.Carry;
-        if (want != Step || !sawTool)
+        if (want != Step || !sawTool || (want == HintStep.Carry && over != glideFromTool))
         {
             sawTool = true;
             Step = want;
@@ -105,6 +107,7 @@ public sealed class ToolHint
                     // The finger goes where the tool is picked up: its rest point moved by the collider's offset,
                     // which also holds while the tool is still sliding in.
                     var touch = TouchPoint(tool);
+                    glideFromTool = over;
                     hand.Init(start, target, verb, over ? touch : start.Position + (touch - tool.Transform.Position));
                     break;
                 case HintStep.Use:
