@@ -74,15 +74,12 @@ public sealed class TutorialManager : Component
         CheckCaptions(fillCaptions, fillTransforms, nameof(fillCaptions));
         CheckCaptions(pressCaptions, pressTransforms, nameof(pressCaptions));
         if (caption.IsPresent()) caption.SceneObject.SetActive(false);
+        taughtVerbs = TaughtVerbs.Read(store, verbsKey);
         if (store.GetInt(playerPrefsKey) == 1)
         {
-            taughtVerbs = TaughtVerbs.Read(store, verbsKey);
+            // Completed before, and nothing is left to teach: the tutorial stays off for this level.
             if (taughtVerbs == TaughtVerbs.All) return;
             newVerbsOnly = true;
-        }
-        else
-        {
-            taughtVerbs = TaughtVerbs.Read(store, verbsKey);
         }
         dragMovement.OnDragObjectActionsPerformed += DragMovement_OnDragObjectActionsPerformed;
         start.Start();
