@@ -10,6 +10,12 @@ public static class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>
+    /// Neither side of the window goes below this, however it is asked for or dragged: the HUD is scaled by the
+    /// shorter fit, and below it the finish button gets too small to hit.
+    /// </summary>
+    public const int MinSide = 480;
+
     public static bool IsOpen { get; private set; }
 
     /// <summary>
@@ -31,7 +37,7 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(width, height, Title);
+            Raylib.InitWindow(Math.Max(width, MinSide), Math.Max(height, MinSide), Title);
         }
         finally
         {
@@ -45,14 +51,17 @@ public static class GameWindow
         }
         // Esc is not a way out of the game; closing the window is.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinSide, MinSide);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         IsOpen = true;
         SyncScreenSize();
         return true;
     }
 
-    /// <summary>Lets the engine's UI and picking see the window's current size.</summary>
+    /// <summary>
+    /// Lets the engine's UI and picking see the window's current size. Called at the top of every frame,
+    /// so a window resized mid-level is laid out and picked at its new size from that frame on.
+    /// </summary>
     public static void SyncScreenSize()
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
