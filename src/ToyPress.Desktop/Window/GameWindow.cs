@@ -18,6 +18,9 @@ public static class GameWindow
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>The size a window asked for opens at: each side at least <see cref="MinSide"/>.</summary>
+    public static (int Width, int Height) Held(int width, int height) => (Math.Max(width, MinSide), Math.Max(height, MinSide));
+
     /// <summary>
     /// Opens the window, or returns false after printing why (no display). Never calls into the
     /// native window code without a display: that would crash the process.
@@ -37,7 +40,8 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(Math.Max(width, MinSide), Math.Max(height, MinSide), Title);
+            var (w, h) = Held(width, height);
+            Raylib.InitWindow(w, h, Title);
         }
         finally
         {
