@@ -1,3 +1,4 @@
+using Game;
 using ToyPress.Desktop;
 using ToyPress.Desktop.Hosting;
 using ToyPress.Engine.Input;
@@ -49,12 +50,17 @@ public sealed class WindowShapePlayTests : ProgramRunTests
         int loads = 0;
         session.Levels.LevelReplaced += _ => loads++;
         var bot = session.Bot!;
-        // A new shape every 97 frames: mid-drag, mid-press, during the finish show and over the end panel.
+        // A new shape every 97 frames (mid-drag, mid-press, during the finish show), and as each end panel shows.
+        var reshapedOver = new HashSet<LevelController>();
         for (int frame = 0; frame < 20_000 && !bot.IsDone; frame++)
         {
             if (frame % 97 == 96) (Screen.Width, Screen.Height) = shapes[frame / 97 % shapes.Length];
+            if (LevelController.Instance is { } controller && controller.FinishedPanel.SceneObject.ActiveInHierarchy
+                && reshapedOver.Add(controller))
+                (Screen.Width, Screen.Height) = (Screen.Width > Screen.Height ? 480 : 1280, Screen.Width > Screen.Height ? 900 : 720);
             session.Frame(HeadlessRunner.FrameTime);
         }
+        Assert.Equal(2, reshapedOver.Count);
         Assert.True(bot.IsDone, "the bot did not finish");
         Assert.Equal(2, bot.Results.Count);
         Assert.All(bot.Results, r => Assert.True(r.Completed, $"{r.Name} not completed ({r.Stage})"));
