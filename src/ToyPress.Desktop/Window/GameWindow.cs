@@ -68,8 +68,16 @@ public static class GameWindow
     /// </summary>
     public static void SyncScreenSize()
     {
-        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The minimum is only a hint to the window manager; without one (or with one that ignores it) a window made
+        // smaller is put back to the smallest size the HUD is laid out for. A minimised window keeps its size.
+        if ((width < MinSide || height < MinSide) && !Raylib.IsWindowMinimized())
+        {
+            (width, height) = Held(width, height);
+            Raylib.SetWindowSize(width, height);
+        }
+        Screen.Width = Math.Max(1, width);
+        Screen.Height = Math.Max(1, height);
     }
 
     public static void Close()
