@@ -1,4 +1,5 @@
 using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
 
 namespace ToyPress.Desktop.Tests;
 
@@ -33,7 +34,10 @@ public sealed class CommandLineTests
         Assert.True(quiet.Mute && quiet.NoShadows && quiet.NoMsaa);
         Assert.Equal("r.jsonl", OptionParser.Parse(["--bench-replay", "r.jsonl"]).BenchReplay);
 
-        foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--data-dir", "--headless", "--frames",
+        Assert.Equal((1280, 720), OptionParser.Parse(["--window", "1280x720"]).Window);
+        Assert.Null(OptionParser.Parse([]).Window);
+
+        foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--window", "--data-dir", "--headless", "--frames",
                      "--screenshot", "--screenshot-paused", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
                      "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace" })
             Assert.Contains(name + " ", OptionParser.HelpText);
@@ -60,9 +64,35 @@ public sealed class CommandLineTests
     [InlineData("--bench-replay needs a value", "--bench-replay")]
     [InlineData("--bench-replay runs on its own", "--bench-replay", "r.jsonl", "--replay", "r.jsonl")]
     [InlineData("--bench-draw, --bench-grains and --bench-replay cannot be used together", "--bench-draw", "5", "--bench-replay", "r.jsonl")]
+    [InlineData("--window needs a size such as 1280x720", "--window")]
+    [InlineData("--window needs a size WIDTHxHEIGHT in whole pixels, such as 1280x720, not \"1280\"", "--window", "1280")]
+    [InlineData("--window needs a size WIDTHxHEIGHT in whole pixels, such as 1280x720, not \"12.5x720\"", "--window", "12.5x720")]
+    [InlineData("--window needs a size WIDTHxHEIGHT in whole pixels, such as 1280x720, not \"-800x600\"", "--window", "-800x600")]
+    [InlineData("--window needs a size WIDTHxHEIGHT in whole pixels, such as 1280x720, not \"800x600x2\"", "--window", "800x600x2")]
+    [InlineData("--window must be from 480x640 to 2560x1440, portrait or landscape, not 400x900", "--window", "400x900")]
+    [InlineData("--window must be from 480x640 to 2560x1440, portrait or landscape, not 600x600", "--window", "600x600")]
+    [InlineData("--window must be from 480x640 to 2560x1440, portrait or landscape, not 2600x1440", "--window", "2600x1440")]
+    [InlineData("--window must be from 480x640 to 2560x1440, portrait or landscape, not 1600x1600", "--window", "1600x1600")]
+    [InlineData("--window and --replay cannot be used together (a replay opens at its recorded size)", "--window", "800x600", "--replay", "r")]
+    [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--window", "800x600")]
     public void MistakesAreOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("480x640", 480, 640)]
+    [InlineData("640x480", 640, 480)]
+    [InlineData("800x600", 800, 600)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("2560x1440", 2560, 1440)]
+    [InlineData("1440x2560", 1440, 2560)]
+    public void AWindowSizeIsTakenEitherWayRound(string value, int w, int h)
+    {
+        var options = OptionParser.Parse(["--window", value, "--level", "2"]);
+        Assert.Equal((w, h), options.Window);
+        var plan = RunPlan.Resolve(options, interactive: false);
+        Assert.Equal((w, h), (plan.Width, plan.Height));
     }
 }

@@ -5,6 +5,12 @@ namespace ToyPress.Desktop.CommandLine;
 /// <summary>Reads the command line into <see cref="ProgramOptions"/>; any mistake is one <see cref="UsageException"/>.</summary>
 public static class OptionParser
 {
+    /// <summary>
+    /// The window sizes <c>--window</c> takes, either way round: from 480×640 (or 640×480) up to 2560×1440
+    /// (or 1440×2560), as the shorter and the longer side.
+    /// </summary>
+    public const int MinShortSide = 480, MinLongSide = 640, MaxShortSide = 1440, MaxLongSide = 2560;
+
     public const string HelpText = """
         Usage: ToyPress [options]
 
@@ -12,6 +18,8 @@ public static class OptionParser
           --level N              start on level N of levels/build-order.json (default 0)
           --level-file PATH      start on the level in this JSON file
           --seed N               seed of the game's random numbers
+          --window WxH           window size in pixels, from 480x640 to 2560x1440, portrait
+                                 or landscape (default 540x960)
           --data-dir DIR         folder for settings and analytics (default: TOYPRESS_HOME,
                                  else $XDG_CONFIG_HOME/toypress, else ~/.config/toypress)
           --headless             run the frame loop without a window (needs --frames, or
@@ -47,6 +55,7 @@ public static class OptionParser
             benchStartup = false, noShadows = false, mute = false, screenshotPaused = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
+        (int Width, int Height)? window = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -64,6 +73,9 @@ public static class OptionParser
                     break;
                 case "--seed":
                     seed = Int(args, ref i, min: int.MinValue);
+                    break;
+                case "--window":
+                    window = WindowSize(args, ref i);
                     break;
                 case "--data-dir":
                     dataDir = Text(args, ref i);
@@ -144,16 +156,20 @@ public static class OptionParser
             throw new UsageException("--screenshot-paused needs --screenshot FILE");
         if (record is not null && replay is not null)
             throw new UsageException("--record and --replay cannot be used together");
+        // A recording's pointer is in the pixels of the window it was made in.
+        if (window is not null && replay is not null)
+            throw new UsageException("--window and --replay cannot be used together (a replay opens at its recorded size)");
         if (headless && record is not null && !autoplay)
             throw new UsageException("--record reads the mouse; it cannot be used with --headless");
         int benchmarks = (bench is null ? 0 : 1) + (benchGrains is null ? 0 : 1) + (benchReplay is null ? 0 : 1);
         if (benchmarks > 1)
             throw new UsageException("--bench-draw, --bench-grains and --bench-replay cannot be used together");
-        if (benchmarks == 1 && (headless || screenshot is not null || record is not null || replay is not null || autoplay))
+        if (benchmarks == 1 && (headless || screenshot is not null || record is not null || replay is not null || autoplay
+                                || window is not null))
             throw new UsageException((bench is not null ? "--bench-draw" : benchGrains is not null ? "--bench-grains" : "--bench-replay")
                                      + " runs on its own");
         if (benchStartup && (benchmarks > 0 || headless || screenshot is not null || record is not null
-                             || replay is not null || levelFile is not null || autoplay))
+                             || replay is not null || levelFile is not null || autoplay || window is not null))
             throw new UsageException("--bench-startup runs on its own (with --level N at most)");
 
         return new ProgramOptions
@@ -162,6 +178,7 @@ public static class OptionParser
             LevelFile = levelFile,
             Seed = seed,
             DataDir = dataDir,
+            Window = window,
             Headless = headless,
             Frames = frames,
             ScreenshotFile = screenshot,
@@ -190,6 +207,25 @@ public static class OptionParser
             throw new UsageException($"{name} needs a value");
         return args[++i];
     }
+
+    private static (int Width, int Height) WindowSize(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count) throw new UsageException($"{name} needs a size such as 1280x720");
+        string value = args[++i];
+        int x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0 || !Pixels(value[..x], out int w) || !Pixels(value[(x + 1)..], out int h))
+            throw new UsageException($"{name} needs a size WIDTHxHEIGHT in whole pixels, such as 1280x720, not \"{value}\"");
+        int shortSide = Math.Min(w, h), longSide = Math.Max(w, h);
+        if (shortSide < MinShortSide || longSide < MinLongSide || shortSide > MaxShortSide || longSide > MaxLongSide)
+            throw new UsageException($"{name} must be from {MinShortSide}x{MinLongSide} to {MaxLongSide}x{MaxShortSide}, "
+                                     + $"portrait or landscape, not {w}x{h}");
+        return (w, h);
+    }
+
+    // Digits only: no sign, no spaces, no thousands separator.
+    private static bool Pixels(string text, out int n)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n);
 
     private static int Int(IReadOnlyList<string> args, ref int i, int min)
     {

@@ -13,6 +13,9 @@ public sealed class ProgramOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The window's starting size (and the headless screen's); null: a replay's, else 540×960.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }

@@ -30,8 +30,8 @@ public sealed record RunPlan(int Seed, int? Level, string? LevelFile, int Width,
         }
         // Interactive play gets a new seed each time; the recording keeps it for a replay.
         int seed = options.Seed ?? header?.Seed ?? (interactive ? Environment.TickCount & 0x7fffffff : DefaultSeed);
-        int width = header?.Width ?? Window.GameWindow.DefaultWidth;
-        int height = header?.Height ?? Window.GameWindow.DefaultHeight;
+        int width = options.Window?.Width ?? header?.Width ?? Window.GameWindow.DefaultWidth;
+        int height = options.Window?.Height ?? header?.Height ?? Window.GameWindow.DefaultHeight;
         return new RunPlan(seed, level, levelFile, width, height, events, options.DataDir, steps);
     }
 

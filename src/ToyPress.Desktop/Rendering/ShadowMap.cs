@@ -69,6 +69,7 @@ public sealed class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
+        savedViewport = CurrentViewport();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
@@ -79,6 +80,17 @@ public sealed class ShadowMap : IDisposable
     }
 
     private Matrix4x4 savedProjection, savedModelView;
+    private (int X, int Y, int Width, int Height) savedViewport;
+
+    // The window's viewport as raylib last set it: rlgl's own framebuffer size stays at the size the window
+    // opened with, so after a resize restoring that would squash the rest of the frame into the old size.
+    private static unsafe (int, int, int, int) CurrentViewport()
+    {
+        GlCalls.Load();
+        int* v = stackalloc int[4];
+        GlCalls.GetIntegerv(GlCalls.Viewport, v);
+        return (v[0], v[1], v[2], v[3]);
+    }
 
     public void Draw(GpuMesh mesh, Matrix4x4 world) => draw.Draw(mesh, plainMaterial, world);
 
@@ -86,7 +98,7 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(savedViewport.X, savedViewport.Y, savedViewport.Width, savedViewport.Height);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.EnableBackfaceCulling();

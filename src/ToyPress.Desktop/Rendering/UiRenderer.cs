@@ -10,7 +10,7 @@ namespace ToyPress.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI of active objects over the scene, in hierarchy order (parents under children), on the
-/// 1080×1920 reference canvas letterboxed into the window; controls fade in and out as they are shown and hidden.
+/// reference canvas laid over the whole window (see UiLayout); controls fade in and out as they are shown and hidden.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {

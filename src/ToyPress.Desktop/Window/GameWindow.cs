@@ -10,7 +10,16 @@ public static class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>
+    /// Neither side of the window goes below this, however it is asked for or dragged: the HUD is scaled by the
+    /// shorter fit, and below it the finish button gets too small to hit.
+    /// </summary>
+    public const int MinSide = 480;
+
     public static bool IsOpen { get; private set; }
+
+    /// <summary>The size a window asked for opens at: each side at least <see cref="MinSide"/>.</summary>
+    public static (int Width, int Height) Held(int width, int height) => (Math.Max(width, MinSide), Math.Max(height, MinSide));
 
     /// <summary>
     /// Opens the window, or returns false after printing why (no display). Never calls into the
@@ -31,7 +40,8 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(width, height, Title);
+            var (w, h) = Held(width, height);
+            Raylib.InitWindow(w, h, Title);
         }
         finally
         {
@@ -45,18 +55,29 @@ public static class GameWindow
         }
         // Esc is not a way out of the game; closing the window is.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinSide, MinSide);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         IsOpen = true;
         SyncScreenSize();
         return true;
     }
 
-    /// <summary>Lets the engine's UI and picking see the window's current size.</summary>
+    /// <summary>
+    /// Lets the engine's UI and picking see the window's current size. Called at the top of every frame,
+    /// so a window resized mid-level is laid out and picked at its new size from that frame on.
+    /// </summary>
     public static void SyncScreenSize()
     {
-        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The minimum is only a hint to the window manager; without one (or with one that ignores it) a window made
+        // smaller is put back to the smallest size the HUD is laid out for. A minimised window keeps its size.
+        if ((width < MinSide || height < MinSide) && !Raylib.IsWindowMinimized())
+        {
+            (width, height) = Held(width, height);
+            Raylib.SetWindowSize(width, height);
+        }
+        Screen.Width = Math.Max(1, width);
+        Screen.Height = Math.Max(1, height);
     }
 
     public static void Close()

@@ -21,7 +21,13 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view, degrees.</summary>
+    /// <summary>
+    /// The portrait window the levels are framed for (9:16). A wider window shows more table at the
+    /// sides; a narrower one sees the vertical view widened so this shape's width stays in view.
+    /// </summary>
+    public const float FramedAspect = 9f / 16f;
+
+    /// <summary>Vertical field of view in a window of <see cref="FramedAspect"/> or wider, degrees.</summary>
     [LevelData, LevelRange(1, 179)] public float fieldOfView = 60f;
     [LevelData, LevelRange(0.001, LevelRangeAttribute.World)] public float nearClipPlane = 0.3f;
     [LevelData, LevelRange(0.001, LevelRangeAttribute.World)] public float farClipPlane = 1000f;
@@ -68,7 +74,7 @@ public sealed class Camera : Component
     {
         if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "aspect must be positive");
         var (near, far) = ClipPlanes();
-        float ys = YScale();
+        float ys = YScale(aspect);
         float xs = ys / aspect;
         return new Matrix4x4(
             xs, 0, 0, 0,
@@ -98,8 +104,9 @@ public sealed class Camera : Component
     {
         var view = Vector3.Transform(world, ViewMatrix);
         if (MathF.Abs(view.Z) < 1e-12f) return new Vector3(float.NaN, float.NaN, 0);
-        float ys = YScale();
-        float xs = ys / (viewportWidth / viewportHeight);
+        float aspect = viewportWidth / viewportHeight;
+        float ys = YScale(aspect);
+        float xs = ys / aspect;
         float ndcX = view.X * xs / view.Z;
         float ndcY = view.Y * ys / view.Z;
         return new Vector3((ndcX + 1) * 0.5f * viewportWidth, (1 - ndcY) * 0.5f * viewportHeight, view.Z);
@@ -118,17 +125,26 @@ public sealed class Camera : Component
     private Vector3 ViewDirection(Vector2 px, float width, float height)
     {
         if (!(width > 0) || !(height > 0)) throw new ArgumentOutOfRangeException(nameof(width), "the viewport must have a positive size");
-        float ys = YScale();
-        float xs = ys / (width / height);
+        float aspect = width / height;
+        float ys = YScale(aspect);
+        float xs = ys / aspect;
         float ndcX = 2f * px.X / width - 1f;
         float ndcY = 1f - 2f * px.Y / height;
         return new Vector3(ndcX / xs, ndcY / ys, 1f);
     }
 
-    private float YScale()
+    /// <summary>
+    /// The vertical field of view drawn in a viewport of this width over height: the level's own from
+    /// <see cref="FramedAspect"/> up, wider below it so the framed width still fits (the toy stays whole).
+    /// </summary>
+    public float VerticalFieldOfView(float aspect) => 2f * MathF.Atan(1f / YScale(aspect)) * Euler.Rad2Deg;
+
+    // The one place the window's shape enters the projection: drawing, rays and screen points all come here.
+    private float YScale(float aspect)
     {
         float fov = Math.Clamp(fieldOfView, 0.01f, 179.9f);
-        return 1f / MathF.Tan(fov * 0.5f * Euler.Deg2Rad);
+        float ys = 1f / MathF.Tan(fov * 0.5f * Euler.Deg2Rad);
+        return aspect > 0 && aspect < FramedAspect ? ys * aspect / FramedAspect : ys;
     }
 
     // Bad level values must not produce a singular projection.

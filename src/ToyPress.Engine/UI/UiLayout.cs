@@ -4,15 +4,31 @@ using ToyPress.Engine.Input;
 namespace ToyPress.Engine.UI;
 
 /// <summary>
-/// The UI is laid out on a 1080×1920 reference canvas, scaled uniformly to fit the screen and
-/// centred (bars on the sides of a wide window, above and below a tall one).
+/// The UI is laid out in reference pixels: a 1080×1920 portrait, scaled uniformly so it fits the
+/// window and centred in it. The canvas that top-level rectangles anchor to is the whole window in
+/// those pixels, so it reaches past the portrait on the sides of a wide window (above and below a
+/// tall one): a control anchored to an edge stays on that edge, a centred one stays centred, and
+/// nothing is squashed.
 /// </summary>
 public static class UiLayout
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    public static RectF Canvas => new(0, 0, ReferenceWidth, ReferenceHeight);
+    /// <summary>The portrait every level's UI is made for, in reference pixels.</summary>
+    public static RectF Reference => new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    /// <summary>The whole window in reference pixels (the portrait when the window has no size).</summary>
+    public static RectF Canvas
+    {
+        get
+        {
+            float s = Scale;
+            if (s <= 0f) return Reference;
+            var offset = Offset;
+            return new RectF(-offset.X / s, -offset.Y / s, Screen.Width / s, Screen.Height / s);
+        }
+    }
 
     /// <summary>Screen pixels per reference pixel.</summary>
     public static float Scale => MathF.Max(MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight), 0f);

@@ -120,4 +120,51 @@ public class CameraTests
         Assert.Null(Camera.Main);
         Assert.NotNull(other);
     }
+
+    [Theory]
+    // width, height, vertical field of view drawn (the level's is 45)
+    [InlineData(540, 960, 45f)]
+    [InlineData(1080, 1920, 45f)]
+    [InlineData(1280, 720, 45f)]
+    [InlineData(800, 600, 45f)]
+    [InlineData(480, 640, 45f)]
+    // Narrower than 9:16: tan(half) grows by 0.5625 / aspect, so the width stays.
+    [InlineData(480, 1280, 63.71f)]
+    [InlineData(480, 1440, 69.91f)]
+    public void A_window_narrower_than_nine_by_sixteen_widens_the_vertical_view(int w, int h, float degrees)
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(degrees, cam.VerticalFieldOfView(w / (float)h), tolerance: 0.01f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    [InlineData(480, 1440)]
+    public void Drawing_picking_and_screen_points_agree_at_any_window_shape(int w, int h)
+    {
+        try
+        {
+            Screen.Width = w;
+            Screen.Height = h;
+            var cam = MakeCamera(new Vector3(0, 10, -6), new Vector3(57, 0, 0), fov: 55);
+            // The level's 9:16 framing: the point at the edge of a 540x960 window is still inside.
+            var edge = cam.ScreenPointToRay(new Vector2(0, 480), 540, 960);
+            var framedEdge = edge.GetPoint(10f);
+            var world = new Vector3(1.5f, 0.5f, 1f);
+            var screen = cam.WorldToScreenPoint(world);
+            var clip = Vector4.Transform(new Vector4(world, 1), cam.ViewProjectionMatrix(Camera.ScreenAspect));
+            Assert.Equal(screen.X, (clip.X / clip.W + 1) * 0.5f * w, tolerance: 0.05f);
+            Assert.Equal(screen.Y, (1 - clip.Y / clip.W) * 0.5f * h, tolerance: 0.05f);
+            var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            Near(world, ray.GetPoint(Vector3.Dot(world - ray.Origin, ray.Direction)), 1e-3f);
+            Assert.InRange(cam.WorldToScreenPoint(framedEdge).X, -0.5f, w / 2f);
+        }
+        finally
+        {
+            Screen.Width = 540;
+            Screen.Height = 960;
+        }
+    }
 }

@@ -50,4 +50,32 @@ public sealed class UiLayoutTests : IDisposable
         var p = UiLayout.ScreenToReference(new Vector2(10, 10));
         Assert.False(UiLayout.Canvas.Contains(p));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    [InlineData(480, 1400)]
+    public void The_canvas_is_the_whole_window_and_anchors_reach_its_edges(int w, int h)
+    {
+        (Screen.Width, Screen.Height) = (w, h);
+        var canvas = UiLayout.ReferenceToScreen(UiLayout.Canvas);
+        Assert.Equal(0f, canvas.X, 0.01f);
+        Assert.Equal(0f, canvas.Y, 0.01f);
+        Assert.Equal(w, canvas.Width, 0.01f);
+        Assert.Equal(h, canvas.Height, 0.01f);
+
+        var scene = new ToyPress.Engine.Core.Scene();
+        var corner = scene.CreateObject("Corner").AddComponent<UiRect>();
+        corner.anchorMin = corner.anchorMax = corner.pivot = new Vector2(1, 1);
+        corner.anchoredPosition = new Vector2(-20, -20);
+        corner.sizeDelta = new Vector2(100, 50);
+        var r = UiLayout.ReferenceToScreen(corner.DrawnRect);
+        float k = UiLayout.Scale;
+        // 20 reference pixels in from the bottom-right corner, at the uniform scale.
+        Assert.Equal(w - 20 * k, r.Right, 0.01f);
+        Assert.Equal(h - 20 * k, r.Bottom, 0.01f);
+        Assert.Equal(2f, r.Width / r.Height, 0.001f);
+        scene.Clear();
+    }
 }
