@@ -32,7 +32,7 @@ public static class WindowRunner
             using var speakers = screenshot ? null : SpeakerSink.TryOpen(options.Mute);
             EngineSound.Sink = speakers;
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay);
-            using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
+            using var report = AutoplayReport.For(session);
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
             if (plan.LevelFile is not null)
@@ -40,18 +40,18 @@ public static class WindowRunner
 
             if (screenshot)
             {
-                int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames, session.Bot is not null);
+                int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames, session.HasBot);
                 return code != 0 ? code : report?.Finish() ?? 0;
             }
 
             int? limit = options.Frames;
-            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && session.Bot?.IsDone != true; frame++)
+            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && !session.BotDone; frame++)
             {
                 GameWindow.SyncScreenSize();
                 session.Frame(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime);
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene);
-                if (session.Bot is not null) BotFinger.Draw();
+                if (session.HasBot) BotFinger.Draw();
                 Raylib.EndDrawing();
             }
             return report?.Finish() ?? 0;
