@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Mechanics.Drag;
+using Mechanics.FragmentedMaterial;
 using Mechanics.Guid;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Rendering;
@@ -16,6 +17,7 @@ public sealed partial class SloppyBot
     private readonly Dictionary<FormDragTarget, int> presses = new();
     private readonly Dictionary<(int, int), int> spotUses = new();
     private readonly Dictionary<DragObject, Vector2> homes = new();
+    private readonly Dictionary<FragmentDropToyMaterial, int> fragmentsSeen = new();
     private Dictionary<FormDragTarget, MeshRenderer>? cups;
 
     private void ForgetLevel()
@@ -26,6 +28,7 @@ public sealed partial class SloppyBot
         presses.Clear();
         spotUses.Clear();
         homes.Clear();
+        fragmentsSeen.Clear();
         cups = null;
     }
 
@@ -101,8 +104,8 @@ public sealed partial class SloppyBot
         return null;
     }
 
-    // Counts what it believes it did: a drop on the lit cup, a press on the aimed one, a use of the spot.
-    private void Remember(SloppyTarget target, bool pressing, FormDragTarget? lit)
+    // Counts what it believes it did: a press on the aimed cup, a use of the spot (drops are counted as they are seen to fall).
+    private void Remember(SloppyTarget target, bool pressing)
     {
         if (target.Segment is null)
         {
@@ -110,11 +113,19 @@ public sealed partial class SloppyBot
             spotUses[key] = spotUses.GetValueOrDefault(key) + 1;
             return;
         }
-        if (pressing)
+        if (pressing) presses[target.Segment] = presses.GetValueOrDefault(target.Segment) + 1;
+    }
+
+    // A fragment gone from a container fell into the cup lit at the time: the bot's own tally of each cup's drops.
+    private void WatchDrops(LevelController controller)
+    {
+        foreach (var c in controller.Scene.Components)
         {
-            presses[target.Segment] = presses.GetValueOrDefault(target.Segment) + 1;
-            return;
+            if (c is not FragmentDropToyMaterial container || !container.IsActiveAndEnabled) continue;
+            int now = SloppySight.FragmentsSeen(container);
+            if (fragmentsSeen.TryGetValue(container, out int before) && now < before && LitSegment(controller) is { } lit)
+                drops[lit] = drops.GetValueOrDefault(lit) + (before - now);
+            fragmentsSeen[container] = now;
         }
-        if (lit is not null) drops[lit] = drops.GetValueOrDefault(lit) + 1;
     }
 }

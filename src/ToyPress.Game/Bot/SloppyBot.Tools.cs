@@ -20,24 +20,21 @@ public sealed partial class SloppyBot
 
     private Carry carried;
 
-    private IEnumerable<int> UseTool(DragObject tool, SloppyTarget target, LevelController controller, bool pressing)
+    private IEnumerable<int> UseTool(DragObject tool, SloppyTarget target, bool pressing)
     {
         if (SloppySight.ToolCentre(tool) is not { } seen) yield break;
         homes.TryAdd(tool, seen);
         toolUses[tool] = toolUses.GetValueOrDefault(tool) + 1;
         int refusedBefore = refused;
-        FormDragTarget? lit = null;
         bool acted = false;
         switch (tool.DragControlType)
         {
             case ControlType.DragAndRelease:
                 foreach (int step in CarryTo(tool, target, ControlType.DragAndRelease)) yield return step;
-                lit = LitSegment(controller);
                 acted = carried != Carry.NotPicked;
                 break;
             case ControlType.DragAndWait:
                 foreach (int step in CarryTo(tool, target, ControlType.DragAndWait)) yield return step;
-                lit = LitSegment(controller);
                 acted = carried == Carry.Arrived;
                 break;
             default:
@@ -55,7 +52,6 @@ public sealed partial class SloppyBot
                 }
                 if (SloppySight.ToolCentre(tool) is not { } at) break;
                 Note($"{tool.Name}: tap");
-                lit = LitSegment(controller);
                 foreach (int step in TapAt(at)) yield return step;
                 acted = true;
                 break;
@@ -64,7 +60,7 @@ public sealed partial class SloppyBot
         // What followed is seen a moment later: a shake and a word, or the tool at work.
         foreach (int step in Pause(0.3f, 0.5f)) yield return step;
         if (refused > refusedBefore) yield break;
-        Remember(target, pressing, lit);
+        Remember(target, pressing);
     }
 
     // The tool stands where it would work on the target (it was left there), and not back at its place.

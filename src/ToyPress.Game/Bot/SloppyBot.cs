@@ -192,6 +192,7 @@ public sealed partial class SloppyBot : IPointerSource
         finishSeen = finish;
         if (SloppySight.EndPanelShown(controller)) moved = true;
         if (moved) lastProgressTime = Time.TimeSinceStart;
+        WatchDrops(controller);
     }
 
     private bool Stuck => Time.TimeSinceStart - lastProgressTime > StuckSeconds;
@@ -245,7 +246,7 @@ public sealed partial class SloppyBot : IPointerSource
                 yield return 0;
                 continue;
             }
-            foreach (int step in UseTool(tool, target, controller, pressing)) yield return step;
+            foreach (int step in UseTool(tool, target, pressing)) yield return step;
             foreach (int step in Pause(0.2f, 0.8f)) yield return step;
         }
     }

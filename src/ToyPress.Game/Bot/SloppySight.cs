@@ -135,11 +135,15 @@ public static class SloppySight
 
     /// <summary>A container of fragments with none of them left to see in it.</summary>
     public static bool LooksEmpty(DragObject tool)
+        => tool.GetComponent<FragmentDropToyMaterial>() is { Fragments.Count: > 0 } m && FragmentsSeen(m) == 0;
+
+    /// <summary>How many of the container's fragments are still drawn in it.</summary>
+    public static int FragmentsSeen(FragmentDropToyMaterial container)
     {
-        if (tool.GetComponent<FragmentDropToyMaterial>() is not { Fragments.Count: > 0 } m) return false;
-        foreach (var f in m.Fragments)
-            if (f.IsPresent() && f.ToyRenderer is { } r && r.IsPresent() && r.IsActiveAndEnabled) return false;
-        return true;
+        int seen = 0;
+        foreach (var f in container.Fragments)
+            if (f.IsPresent() && f.ToyRenderer is { } r && r.IsPresent() && r.IsActiveAndEnabled) seen++;
+        return seen;
     }
 
     /// <summary>Whether the point lies inside the window, a little in from its edges.</summary>
