@@ -72,14 +72,16 @@ public sealed partial class SloppyBot
         if (!(lo.X <= hi.X)) return null;
         var centre = (lo + hi) / 2;
         float hx = (hi.X - lo.X) / 2, hz = (hi.Z - lo.Z) / 2;
-        int n = hx > 0.6f && hz > 0.6f ? 3 : 1;
-        float spacing = n == 1 ? 1f : MathF.Min(hx, hz) * 0.5f;
+        // Five by five over the middle of a wide surface, as the eye finds the spot still left; the middle alone of a small one.
+        int n = hx > 0.6f && hz > 0.6f ? 5 : 1;
+        float reach = 0.6f, step = n == 1 ? 0 : 2 * reach / (n - 1);
+        float spacing = n == 1 ? 1f : MathF.Min(hx, hz) * step;
         Vector3? chosen = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         for (int j = 0; j < n; j++)
         {
-            float fx = n == 1 ? 0 : (i - 1) * 0.5f, fz = n == 1 ? 0 : (j - 1) * 0.5f;
+            float fx = n == 1 ? 0 : -reach + i * step, fz = n == 1 ? 0 : -reach + j * step;
             var p = new Vector3(centre.X + fx * hx, hi.Y, centre.Z + fz * hz);
             float height = BotView.PlaneHeightNear(plane, p, spacing * 0.6f) ?? hi.Y;
             p.Y = height;
@@ -114,6 +116,12 @@ public sealed partial class SloppyBot
             return;
         }
         if (pressing) presses[target.Segment] = presses.GetValueOrDefault(target.Segment) + 1;
+    }
+
+    // A spot of the surface where the tool would not work counts as used: a hand tries elsewhere next.
+    private void Missed(SloppyTarget target)
+    {
+        if (target.Segment is null) spotUses[target.Key] = spotUses.GetValueOrDefault(target.Key) + 1;
     }
 
     // A fragment gone from a container fell into the cup lit at the time: the bot's own tally of each cup's drops.

@@ -47,10 +47,17 @@ public sealed partial class SloppyBot
                     if (AtHome(tool))
                     {
                         Note($"{tool.Name}: went back to its place");
+                        Missed(target);
                         break;
                     }
                 }
                 if (SloppySight.ToolCentre(tool) is not { } at) break;
+                if (!LitAsMeant(tool, target))
+                {
+                    // Another cup lights up under it: the drop would fall there, so it is carried again.
+                    Note($"{tool.Name}: another cup is lit");
+                    break;
+                }
                 Note($"{tool.Name}: tap");
                 foreach (int step in TapAt(at)) yield return step;
                 acted = true;
@@ -59,7 +66,11 @@ public sealed partial class SloppyBot
         if (!acted) yield break;
         // What followed is seen a moment later: a shake and a word, or the tool at work.
         foreach (int step in Pause(0.3f, 0.5f)) yield return step;
-        if (refused > refusedBefore) yield break;
+        if (refused > refusedBefore)
+        {
+            Missed(target);
+            yield break;
+        }
         Remember(target, pressing);
     }
 
@@ -68,8 +79,12 @@ public sealed partial class SloppyBot
     {
         if (SloppySight.ToolCentre(tool) is not { } c || target.Centre is not { } t) return false;
         float near = 60f * SloppySight.PixelScale;
-        return Vector2.Distance(c, t) < near && !AtHome(tool);
+        return Vector2.Distance(c, t) < near && !AtHome(tool) && LitAsMeant(tool, target);
     }
+
+    // A container lights the cup it would drop into: the one meant, when the hand got it right.
+    private bool LitAsMeant(DragObject tool, SloppyTarget target)
+        => target.Segment is null || tool.GetComponent<ToyMaterial>() is null || !current.IsPresent() || LitSegment(current) == target.Segment;
 
     private bool AtHome(DragObject tool)
         => homes.TryGetValue(tool, out var home) && SloppySight.ToolCentre(tool) is { } c
@@ -118,6 +133,14 @@ public sealed partial class SloppyBot
             var off = aim - now;
             if (off.Length() < 10f * SloppySight.PixelScale) break;
             foreach (int step in Reach(position + off)) yield return step;
+        }
+        // Another cup lit under a container: the hand tries again around the cup it means, twice at most.
+        for (int i = 0; i < 2 && !LitAsMeant(tool, target); i++)
+        {
+            foreach (int step in Pause(0.15f, 0.3f)) yield return step;
+            if (LitAsMeant(tool, target) || SloppySight.ToolCentre(tool) is not { } now || target.Centre is not { } cup) break;
+            aim = cup + Scatter();
+            foreach (int step in Reach(position + (aim - now))) yield return step;
         }
         carried = Carry.Arrived;
         if (verb == ControlType.DragAndWait)
