@@ -113,6 +113,8 @@ public sealed partial class SloppyBot
         if (!Followed(tool, start, grab))
         {
             Note($"{tool.Name}: did not come along");
+            // It takes a moment to see the tool stayed behind, then the hand lets go.
+            foreach (int step in Pause(0.15f, 0.3f)) yield return step;
             Lift();
             yield return 0;
             yield break;

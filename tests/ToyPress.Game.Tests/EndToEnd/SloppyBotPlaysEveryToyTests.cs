@@ -10,7 +10,6 @@ namespace ToyPress.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class SloppyBotPlaysEveryToyTests : ProgramRunTests
 {
-    private const string PickUpLost = "the press is judged where the finger is 0.2 s after it lands, so a tool taken and moved at once stays behind, and a tap held past 0.2 s does nothing";
     private const string SeenOverCup = "a press tool seen over a cup looks straight down from a carried height, about a unit in front of it, and misses its 0.18-wide stamp spot";
 
     public SloppyBotPlaysEveryToyTests() : base("toypress-sloppy-")
@@ -47,7 +46,7 @@ public sealed class SloppyBotPlaysEveryToyTests : ProgramRunTests
     [Theory]
     [InlineData("00-pudding.json", 1)]
     [InlineData("00-pudding.json", 2)]
-    [InlineData("01-waffle.json", 1, Skip = PickUpLost)]
+    [InlineData("01-waffle.json", 1)]
     [InlineData("01-waffle.json", 2)]
     [InlineData("02-soap.json", 1, Skip = SeenOverCup)]
     [InlineData("02-soap.json", 2, Skip = SeenOverCup)]
