@@ -41,7 +41,7 @@ public static class App
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
                                                              && !options.Autoplay);
-            var autoplay = options.Autoplay ? new AutoplayRequest(options.AutoplayLevels, options.Clumsy, options.AutoplayTrace) : null;
+            var autoplay = options.Autoplay ? new AutoplayRequest(options.AutoplayLevels, options.Clumsy, options.AutoplayTrace, options.Sloppy) : null;
             return options.Headless
                 ? HeadlessRunner.Run(plan, options.Frames, autoplay, options.RecordFile)
                 : WindowRunner.Run(options, plan, autoplay);

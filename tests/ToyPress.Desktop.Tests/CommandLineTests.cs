@@ -29,6 +29,7 @@ public sealed class CommandLineTests
         Assert.True(bot.Autoplay && bot.Clumsy && bot.AutoplayTrace);
         Assert.Equal(2, bot.AutoplayLevels);
         Assert.Null(bot.Frames);
+        Assert.True(OptionParser.Parse(["--autoplay", "--sloppy"]).Sloppy);
 
         var quiet = OptionParser.Parse(["--mute", "--no-shadows", "--no-msaa"]);
         Assert.True(quiet.Mute && quiet.NoShadows && quiet.NoMsaa);
@@ -39,7 +40,7 @@ public sealed class CommandLineTests
 
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--window", "--data-dir", "--headless", "--frames",
                      "--screenshot", "--screenshot-paused", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
-                     "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace" })
+                     "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace", "--sloppy" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
 
@@ -54,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--autoplay and --replay cannot be used together", "--autoplay", "--replay", "r.jsonl")]
     [InlineData("--clumsy needs --autoplay", "--headless", "--frames", "3", "--clumsy")]
+    [InlineData("--sloppy needs --autoplay", "--headless", "--frames", "3", "--sloppy")]
+    [InlineData("--sloppy and --clumsy cannot be used together", "--autoplay", "--sloppy", "--clumsy")]
     [InlineData("--autoplay-levels must be at least 1, not 0", "--autoplay", "--autoplay-levels", "0")]
     [InlineData("--level and --level-file cannot be used together", "--level", "1", "--level-file", "a.json")]
     [InlineData("--record and --replay cannot be used together", "--record", "a", "--replay", "b")]

@@ -36,6 +36,8 @@ public static class OptionParser
           --clumsy               the bot starts each level with a drag that misses and a tap
                                  on empty table
           --autoplay-trace       the bot writes each decision to stderr (info: bot @frame: ...)
+          --sloppy               the bot aims like a hand: at the middle of what it sees, with
+                                 a hand's scatter and speed, letting some drags go early
           --debug-draw           draw the game's debug lines
           --no-msaa              draw without multisampling (faster under software GL)
           --no-shadows           draw without the key light's shadow map (faster under software GL)
@@ -51,7 +53,7 @@ public static class OptionParser
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false,
+        bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false, sloppy = false,
             benchStartup = false, noShadows = false, mute = false, screenshotPaused = false;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
@@ -113,6 +115,9 @@ public static class OptionParser
                 case "--autoplay-trace":
                     trace = true;
                     break;
+                case "--sloppy":
+                    sloppy = true;
+                    break;
                 case "--no-msaa":
                     noMsaa = true;
                     break;
@@ -148,8 +153,10 @@ public static class OptionParser
             throw new UsageException("--headless needs --frames N");
         if (autoplay && replay is not null)
             throw new UsageException("--autoplay and --replay cannot be used together");
-        if (!autoplay && (clumsy || trace || autoplayLevels is not null))
-            throw new UsageException((clumsy ? "--clumsy" : trace ? "--autoplay-trace" : "--autoplay-levels") + " needs --autoplay");
+        if (!autoplay && (clumsy || trace || sloppy || autoplayLevels is not null))
+            throw new UsageException((clumsy ? "--clumsy" : trace ? "--autoplay-trace" : sloppy ? "--sloppy" : "--autoplay-levels") + " needs --autoplay");
+        if (sloppy && clumsy)
+            throw new UsageException("--sloppy and --clumsy cannot be used together");
         if (headless && screenshot is not null)
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (screenshotPaused && screenshot is null)
@@ -190,6 +197,7 @@ public static class OptionParser
             AutoplayLevels = autoplayLevels,
             Clumsy = clumsy,
             AutoplayTrace = trace,
+            Sloppy = sloppy,
             NoMsaa = noMsaa,
             NoShadows = noShadows,
             Mute = mute,

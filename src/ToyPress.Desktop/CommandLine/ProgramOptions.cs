@@ -43,6 +43,9 @@ public sealed class ProgramOptions
     /// <summary>The bot writes each decision to stderr.</summary>
     public bool AutoplayTrace { get; init; }
 
+    /// <summary>The bot that aims like a hand plays instead of the exact one.</summary>
+    public bool Sloppy { get; init; }
+
     /// <summary>Without multisampling: much cheaper under software GL.</summary>
     public bool NoMsaa { get; init; }
 

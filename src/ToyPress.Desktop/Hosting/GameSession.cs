@@ -39,6 +39,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot playing this run, when autoplay was asked for.</summary>
     public PlayerBot? Bot { get; private set; }
 
+    /// <summary>The bot that aims like a hand, when autoplay was asked for with it.</summary>
+    public SloppyBot? SloppyBot { get; private set; }
+
+    /// <summary>Whether a bot plays this run instead of the mouse.</summary>
+    public bool HasBot => Bot is not null || SloppyBot is not null;
+
+    /// <summary>The playing bot has played what it was asked to.</summary>
+    public bool BotDone => Bot?.IsDone == true || SloppyBot?.IsDone == true;
+
     public LevelHost Levels { get; }
 
     /// <summary>The recording being played back, if any.</summary>
@@ -79,13 +88,23 @@ public sealed class GameSession : IDisposable
             plan = plan with { Level = PlayerProgress.StartLevel(catalog.Count) };
 
         PlayerBot? bot = null;
+        SloppyBot? sloppy = null;
         if (autoplay is not null)
         {
             int count = autoplay.Levels ?? (levelNamed ? 1 : Math.Max(1, levels.Catalog?.Count ?? 1));
             // The bot's own choices follow the run's seed, so a seed repeats a whole autoplay run.
-            bot = new PlayerBot(plan.Seed, count, autoplay.Clumsy);
-            if (autoplay.Trace) bot.Trace = line => Diagnostics.Info(line);
-            live = bot;
+            if (autoplay.Sloppy)
+            {
+                sloppy = new SloppyBot(plan.Seed, count);
+                if (autoplay.Trace) sloppy.Trace = line => Diagnostics.Info(line);
+                live = sloppy;
+            }
+            else
+            {
+                bot = new PlayerBot(plan.Seed, count, autoplay.Clumsy);
+                if (autoplay.Trace) bot.Trace = line => Diagnostics.Info(line);
+                live = bot;
+            }
         }
 
         ReplayPointerSource? replay = null;
@@ -93,7 +112,7 @@ public sealed class GameSession : IDisposable
         RecordingPointerSource? recorder = null;
         PointerGate? gate = null;
         // The level sees the mouse through the menu's gate; a recording writes down what the level saw.
-        if (pause is not null && bot is null && plan.ReplayEvents is null && live is not null)
+        if (pause is not null && bot is null && sloppy is null && plan.ReplayEvents is null && live is not null)
         {
             gate = new PointerGate();
             live = gate;
@@ -116,7 +135,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot, SloppyBot = sloppy };
         try
         {
             levels.LoadStart(plan);

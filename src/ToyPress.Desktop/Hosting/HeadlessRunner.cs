@@ -16,11 +16,13 @@ public static class HeadlessRunner
         Screen.Width = plan.Width;
         Screen.Height = plan.Height;
         using var session = GameSession.Create(plan, live: null, recordFile, autoplay);
-        if (session.Bot is { } bot)
+        if (AutoplayReport.For(session) is { } report)
         {
-            using var report = new AutoplayReport(bot);
-            for (int i = 0; (frames is null || i < frames) && !bot.IsDone; i++) session.Frame(FrameTime);
-            return report.Finish();
+            using (report)
+            {
+                for (int i = 0; (frames is null || i < frames) && !session.BotDone; i++) session.Frame(FrameTime);
+                return report.Finish();
+            }
         }
         int count = frames ?? session.ReplayLastFrame + ReplayTailFrames;
         for (int i = 0; i < count; i++) session.Frame(FrameTime);

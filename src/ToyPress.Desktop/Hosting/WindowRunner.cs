@@ -33,7 +33,7 @@ public static class WindowRunner
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay, pausable: true);
             // The session lets sounds through as the player's choice says, and not while paused.
             session.Speakers = speakers;
-            using var report = session.Bot is { } bot ? new AutoplayReport(bot) : null;
+            using var report = AutoplayReport.For(session);
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
             if (plan.LevelFile is not null)
@@ -42,12 +42,12 @@ public static class WindowRunner
             if (screenshot)
             {
                 int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames,
-                    session.Bot is not null, options.ScreenshotPaused);
+                    session.HasBot, options.ScreenshotPaused);
                 return code != 0 ? code : report?.Finish() ?? 0;
             }
 
             int? limit = options.Frames;
-            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && session.Bot?.IsDone != true; frame++)
+            for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && !session.BotDone; frame++)
             {
                 GameWindow.SyncScreenSize();
                 var action = session.Tick(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime,
@@ -55,7 +55,7 @@ public static class WindowRunner
                 if (action == PauseAction.Quit) break;
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, frozen: session.IsPaused);
-                if (session.Bot is not null) BotFinger.Draw();
+                if (session.HasBot) BotFinger.Draw();
                 PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
                 Raylib.EndDrawing();
             }
