@@ -56,12 +56,12 @@ public sealed class ForgivingDragTests : IDisposable
         Assert.True(a.Transform.Position.X > 3, $"the tool stayed behind at {a.Transform.Position}");
     }
 
-    private (DragObject Tool, SceneObject Area) AddSnappingTool(ControlType controlType)
+    private (DragObject Tool, SceneObject Area) AddSnappingTool(ControlType controlType, float spotSize = 0.2f)
     {
         var tool = f.AddObject("A", new Vector3(-2, 0.5f, 0), controlType, returnPoint: f.AddPoint("Return", ReturnAt));
         f.AddInstrument(tool);
-        // The instrument's spot is small; the area the player sees is wide.
-        f.AddTarget(SpotAt, new Vector3(0.2f, 0.1f, 0.2f));
+        // The instrument's spot is smaller than the area the player sees.
+        f.AddTarget(SpotAt, new Vector3(spotSize, 0.1f, spotSize));
         var area = f.Scene.CreateObject("Cup");
         area.Layer = CatchLayer;
         area.Transform.Position = SpotAt;
@@ -73,19 +73,29 @@ public sealed class ForgivingDragTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ControlType.DragAndRelease)]
-    [InlineData(ControlType.DragAndTap)]
-    public void LetGoOverTheTargetsAreaButOffItsSpotTheToolSlidesOverItsMiddle(ControlType controlType)
+    [InlineData(ControlType.DragAndRelease, 0.2f)]
+    [InlineData(ControlType.DragAndTap, 0.2f)]
+    [InlineData(ControlType.DragAndTap, 1.2f)]
+    public void LetGoOverTheTargetsAreaButOffItsSpotTheToolSlidesToTheNearestPlaceItWorks(ControlType controlType, float spotSize)
     {
-        var (tool, _) = AddSnappingTool(controlType);
-        var beside = SpotAt + new Vector3(0.7f, -0.05f, -0.5f);
+        var (tool, _) = AddSnappingTool(controlType, spotSize);
+        // Over the area near its corner, off the spot.
+        var beside = SpotAt + new Vector3(0.85f, -0.05f, -0.8f);
         f.Down(1, new Vector3(-2, 1, 0));
         f.Move(55, beside);
         f.Up(80, beside);
+        f.RunTo(79);
+        var before = tool.Transform.Position;
 
-        f.RunTo(90);
+        f.RunTo(81);
 
-        AssertNear(new Vector3(SpotAt.X, tool.Transform.Position.Y, SpotAt.Z), tool.Transform.Position);
+        // Within the spot, kept inside its edges, as near as that to where it was let go.
+        var at = tool.Transform.Position;
+        float reach = spotSize / 2 * 0.8f;
+        var expected = new Vector3(Math.Clamp(before.X, SpotAt.X - reach, SpotAt.X + reach), before.Y,
+            Math.Clamp(before.Z, SpotAt.Z - reach, SpotAt.Z + reach));
+        AssertNear(expected, at);
+        Assert.True(tool.GetComponent<DragInstrument>()!.IsAboveTarget);
         Assert.Empty(refusals);
         if (controlType == ControlType.DragAndRelease) Assert.Contains("tap A @80", f.Timeline);
     }
