@@ -71,6 +71,41 @@ public sealed class HandPlayTests : ProgramRunTests
         Assert.True(Vector3.Distance(home, stamp.Transform.Position) < 1e-3f, $"the stamp stayed at {stamp.Transform.Position}");
     }
 
+    [Fact]
+    public void A_confetti_stick_tapped_near_its_edge_after_other_drops_stays_where_it_is_and_pours_again_when_carried()
+    {
+        var run = HandRun.AtStart(2, DataDir);
+        var pink = run.Find("Pink Confetti");
+        var blue = run.Find("Blue Confetti");
+        var front = run.Find("Front Cup");
+
+        void Carry(SceneObject tool, SceneObject cup, bool tap)
+        {
+            run.Play(Hand.Drag(Hand.VisibleMiddle(tool), () => Hand.VisibleMiddle(cup), frames: 30));
+            run.Frames(55);
+            if (!tap) return;
+            run.Play(Hand.Tap(() => Hand.VisibleMiddle(tool)));
+            run.Frames(60);
+        }
+
+        Carry(pink, front, tap: true);
+        Carry(pink, run.Find("Left Cup"), tap: false);
+        Carry(blue, front, tap: true);
+        // A tap near the stick's left edge, held a little long, as a hand taps: judged a drag, it must not move it.
+        var before = pink.Transform.Position;
+        run.Play(Hand.Tap(() => Hand.VisibleMiddle(pink) - new Vector2(30, 0), frames: 15));
+        run.Frames(90);
+        Assert.True(Vector3.Distance(before, pink.Transform.Position) < 0.05f, $"the stick moved from {before} to {pink.Transform.Position}");
+
+        // Still the player's: carried to the last cup and tapped, it pours there.
+        var right = run.Find("Right Cup");
+        var segment = run.Scene.FindObjectsOfType<FormDragTarget>().First(t => t.Name == "Right Cup Segment");
+        int fill = segment.Fill;
+        Carry(pink, right, tap: true);
+        Assert.Equal(fill + 1, segment.Fill);
+        Assert.Equal(0, run.Refusals);
+    }
+
     /// <summary>The replay up to its press stage, the tools slid in, and the hand then.</summary>
     private sealed class HandRun
     {
@@ -78,15 +113,30 @@ public sealed class HandPlayTests : ProgramRunTests
         private readonly Hand hand;
         private int refusalsAtStart;
 
+        /// <summary>A level of the build order from its start, the hand alone on the pointer.</summary>
+        public static HandRun AtStart(int level, string dataDir)
+            => new(RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--data-dir", dataDir]), interactive: false), toPressStage: false);
+
         public HandRun(string replay, string dataDir)
+            : this(RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", TestPaths.Replay(replay), "--data-dir", dataDir]),
+                interactive: false), toPressStage: true)
         {
-            var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--replay", TestPaths.Replay(replay), "--data-dir", dataDir]),
-                interactive: false);
+        }
+
+        private HandRun(RunPlan plan, bool toPressStage)
+        {
             Screen.Width = plan.Width;
             Screen.Height = plan.Height;
             session = GameSession.Create(plan, live: null, recordFile: null);
-            hand = new Hand(session.Replay!);
+            hand = new Hand(session.Replay ?? (IPointerSource)new ScriptedPointer());
             Pointer.Source = hand;
+            if (!toPressStage)
+            {
+                // The fill tools' first slide and the tutorial's start.
+                Frames(90);
+                return;
+            }
             bool pressing = false;
             for (int frame = 0; frame < 20_000 && !pressing; frame++)
             {
