@@ -59,6 +59,21 @@ public sealed class ProgressSliderTests
         Assert.Equal(0, s.Scene.RunningRoutineCount);
     }
 
+    [Theory]
+    [InlineData(0.2502f, ProgressSlider.AlmostFull)]
+    [InlineData(0.25f, 1f)]
+    public void AStageAHairShortOfItsThresholdNeverLooksFull(float threshold, float shown)
+    {
+        // A quarter of the vertices done: just short of the threshold, or on it.
+        var f = new Fixture();
+        f.Plane.Set("minFillToFinish", threshold);
+        f.Plane.UpdateProgress();
+
+        f.RunUntilIdle(20_000);
+
+        Assert.Equal(shown, f.Slider.Value, 3);
+    }
+
     [Fact]
     public void TheSliderEasesTowardTheDisplayedProgressAndStopsOnIt()
     {

@@ -12,6 +12,9 @@ public sealed class ProgressSlider : Component
     [LevelData] private Slider slider = null!;
     [LevelData] private VertexProgress? plane;
     [LevelData] private float animationSpeed = 0.5f;
+    /// <summary>The most the bar shows before the stage's threshold is reached.</summary>
+    public const float AlmostFull = 0.95f;
+
     private Routine? easing;
     private readonly EaseSteps ease;
 
@@ -49,6 +52,9 @@ public sealed class ProgressSlider : Component
         float target = plane.DisplayProgress;
         // Nothing sensible to show for a broken threshold; keep what the slider shows.
         if (!float.IsFinite(target)) return false;
+        // Short of the threshold the bar never looks full: a bar at 99.9 % with no finish button tells the player
+        // nothing is left to do, and they stop.
+        if (target < 1) target = MathF.Min(target, AlmostFull);
         return SliderEasing.Toward(slider, target, animationSpeed);
     }
 }
