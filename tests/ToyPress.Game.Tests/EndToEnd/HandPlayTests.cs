@@ -71,6 +71,16 @@ public sealed class HandPlayTests : ProgramRunTests
         Assert.True(Vector3.Distance(home, stamp.Transform.Position) < 1e-3f, $"the stamp stayed at {stamp.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData("02-soap.replay.jsonl")]
+    [InlineData("04-cupcakes.replay.jsonl")]
+    public void Once_the_filling_is_over_no_cup_stays_lit_in_the_last_colour(string replay)
+    {
+        var run = new HandRun(replay, DataDir);
+
+        Assert.All(run.Scene.FindObjectsOfType<FormDragTarget>(), t => Assert.False(t.IsSelected, $"{t.Name} is still lit"));
+    }
+
     [Fact]
     public void A_confetti_stick_tapped_near_its_edge_after_other_drops_stays_where_it_is_and_pours_again_when_carried()
     {

@@ -24,7 +24,20 @@ public sealed class SegmentedToyPattern : Component
     {
         // On the first frame, so every segment of the level exists and has been set up.
         foreach (var target in dragTargets) target.OnFilled += X_OnFilled;
+        controller = LevelController.Instance;
+        if (controller is not null) controller.OnPressStageStart += pressStageStarted;
     }
+
+    protected override void OnDestroy()
+    {
+        if (controller is not null) controller.OnPressStageStart -= pressStageStarted;
+    }
+
+    private LevelController? controller;
+    // The filling is over: no segment stays lit in the last container's colour through the pressing.
+    private readonly EventHandler pressStageStarted;
+
+    public SegmentedToyPattern() => pressStageStarted = (_, _) => DeselectAll();
 
     public void SelectTarget(FormDragTarget? target, Material? selectMaterial)
     {
