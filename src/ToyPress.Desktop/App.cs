@@ -59,5 +59,5 @@ public static class App
     }
 
     private static bool IsUserFault(Exception e)
-        => e is LevelDataException or ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
+        => e is LevelDataException or BuildOrderException or ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
 }

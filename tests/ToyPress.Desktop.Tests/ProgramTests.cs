@@ -81,6 +81,28 @@ public sealed class ProgramTests
     }
 
     [Theory]
+    [InlineData("{\"window\":[540,960],\"level\":-1}", "rec.jsonl:1: \"level\" must be at least 0, not -1")]
+    [InlineData("{\"window\":[16384,16384],\"level\":0}", "rec.jsonl:1: \"window[0]\" must be at most 4096")]
+    public void AReplayHeaderIsCheckedLikeTheCommandLine(string header, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-badheader-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "rec.jsonl");
+            File.WriteAllText(path, header + "\n{\"frame\":1,\"down\":false,\"x\":0,\"y\":0}\n");
+
+            var (code, _, stderr) = RunInProcess("--headless", "--replay", path, "--data-dir", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal(Path.Combine(dir, expected), stderr.TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("level")]
     [InlineData("replay")]
     [InlineData("settings")]

@@ -39,6 +39,13 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot playing this run, when autoplay was asked for.</summary>
     public PlayerBot? Bot { get; private set; }
 
+    /// <summary>How many levels the bot was told to play (0 without it).</summary>
+    public int BotLevels { get; private set; }
+
+    /// <summary>The bot's report of this run: a line per level and the exit code; null without the bot.</summary>
+    public AutoplayReport? NewAutoplayReport()
+        => Bot is { } bot ? new AutoplayReport(bot, BotLevels, Levels.Catalog?.Count ?? 0) : null;
+
     public LevelHost Levels { get; }
 
     /// <summary>The recording being played back, if any.</summary>
@@ -79,11 +86,13 @@ public sealed class GameSession : IDisposable
             plan = plan with { Level = PlayerProgress.StartLevel(catalog.Count) };
 
         PlayerBot? bot = null;
+        int botLevels = 0;
         if (autoplay is not null)
         {
             int count = autoplay.Levels ?? (levelNamed ? 1 : Math.Max(1, levels.Catalog?.Count ?? 1));
             // The bot's own choices follow the run's seed, so a seed repeats a whole autoplay run.
             bot = new PlayerBot(plan.Seed, count, autoplay.Clumsy);
+            botLevels = count;
             if (autoplay.Trace) bot.Trace = line => Diagnostics.Info(line);
             live = bot;
         }
@@ -116,7 +125,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot, BotLevels = botLevels };
         try
         {
             levels.LoadStart(plan);

@@ -18,7 +18,7 @@ public static class HeadlessRunner
         using var session = GameSession.Create(plan, live: null, recordFile, autoplay);
         if (session.Bot is { } bot)
         {
-            using var report = new AutoplayReport(bot);
+            using var report = session.NewAutoplayReport()!;
             for (int i = 0; (frames is null || i < frames) && !bot.IsDone; i++) session.Frame(FrameTime);
             return report.Finish();
         }
