@@ -102,6 +102,30 @@ public sealed class ProgramTests
         }
     }
 
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsOneLineAndThePlayGoesOn()
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-readonly-").FullName;
+        try
+        {
+            // Under a file, so the folder can never be made, whoever runs the test.
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            string data = Path.Combine(dir, "file", "toypress");
+
+            var (code, _, stderr) = RunInProcess("--headless", "--frames", "30", "--data-dir", data);
+
+            Assert.Equal(0, code);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                l => !l.StartsWith("info: ", StringComparison.Ordinal));
+            Assert.StartsWith($"warning: data folder {data} cannot be written (", line);
+            Assert.EndsWith("); playing on without saving", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("level")]
     [InlineData("replay")]
