@@ -103,6 +103,41 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void ABrokenFileAnywhereInTheBuildOrderRefusesTheStartWithOneLineEach()
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-order-").FullName;
+        string working = Directory.GetCurrentDirectory();
+        try
+        {
+            // The program finds the levels folder from the working folder first.
+            string levels = Path.Combine(dir, "levels");
+            Directory.CreateDirectory(levels);
+            string shipped = LevelCatalogFolder();
+            File.Copy(Path.Combine(shipped, "00-pudding.json"), Path.Combine(levels, "a.json"));
+            File.WriteAllText(Path.Combine(levels, "b.json"), File.ReadAllText(Path.Combine(shipped, "01-waffle.json"))[..500]);
+            File.Copy(Path.Combine(shipped, "00-pudding.json"), Path.Combine(levels, "c.json"));
+            File.WriteAllText(Path.Combine(levels, "d.json"), "{ \"objects\": [ }");
+            File.WriteAllText(Path.Combine(levels, "build-order.json"), "[\"a.json\", \"b.json\", \"c.json\", \"d.json\"]");
+            Directory.SetCurrentDirectory(dir);
+
+            var (code, _, stderr) = RunInProcess("--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
+
+            Assert.Equal(1, code);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith(Path.Combine(levels, "b.json") + ": invalid JSON at line", lines[0]);
+            Assert.StartsWith(Path.Combine(levels, "d.json") + ": invalid JSON at line 1", lines[1]);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string LevelCatalogFolder() => Engine.Levels.LevelCatalog.FindFolder()!;
+
+    [Fact]
     public void ADataFolderThatCannotBeWrittenIsOneLineAndThePlayGoesOn()
     {
         string dir = Directory.CreateTempSubdirectory("toypress-readonly-").FullName;
