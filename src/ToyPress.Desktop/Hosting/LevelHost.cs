@@ -15,7 +15,8 @@ public sealed class LevelHost
         string? folder = LevelCatalog.FindFolder();
         Catalog = folder is null ? null : new LevelCatalog(folder);
         // Every toy of the build order is checked before the first is played: Next toy must not reach a broken one.
-        if (Catalog?.CheckFiles() is { Count: > 0 } broken) throw new BuildOrderException(broken);
+        if (Catalog is not null && (Warmup.TakeBuildOrderCheck(Catalog.Folder) ?? Catalog.CheckFiles()) is { Count: > 0 } broken)
+            throw new BuildOrderException(broken);
         Loader = new LevelLoader(scene, Catalog);
         Loader.Loaded += level => LevelReplaced?.Invoke(level);
     }
