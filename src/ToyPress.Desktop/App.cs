@@ -37,7 +37,7 @@ public static class App
             if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
                 return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level, shadows: !options.NoShadows);
-            if (options.BenchReplay is { } recording) return Bench.DrawBenchmark.RunReplay(recording, msaa: !options.NoMsaa);
+            if (options.BenchReplay is { } recording) return Bench.DrawBenchmark.RunReplay(recording, msaa: !options.NoMsaa, options.DataDir);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
                                                              && !options.Autoplay);
@@ -59,5 +59,5 @@ public static class App
     }
 
     private static bool IsUserFault(Exception e)
-        => e is LevelDataException or ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
+        => e is LevelDataException or BuildOrderException or ReplayFileException or UsageException or IOException or UnauthorizedAccessException;
 }

@@ -81,6 +81,87 @@ public sealed class ProgramTests
     }
 
     [Theory]
+    [InlineData("{\"window\":[540,960],\"level\":-1}", "rec.jsonl:1: \"level\" must be at least 0, not -1")]
+    [InlineData("{\"window\":[16384,16384],\"level\":0}", "rec.jsonl:1: \"window[0]\" must be at most 4096")]
+    public void AReplayHeaderIsCheckedLikeTheCommandLine(string header, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-badheader-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "rec.jsonl");
+            File.WriteAllText(path, header + "\n{\"frame\":1,\"down\":false,\"x\":0,\"y\":0}\n");
+
+            var (code, _, stderr) = RunInProcess("--headless", "--replay", path, "--data-dir", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal(Path.Combine(dir, expected), stderr.TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ABrokenFileAnywhereInTheBuildOrderRefusesTheStartWithOneLineEach()
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-order-").FullName;
+        string working = Directory.GetCurrentDirectory();
+        try
+        {
+            // The program finds the levels folder from the working folder first.
+            string levels = Path.Combine(dir, "levels");
+            Directory.CreateDirectory(levels);
+            string shipped = LevelCatalogFolder();
+            File.Copy(Path.Combine(shipped, "00-pudding.json"), Path.Combine(levels, "a.json"));
+            File.WriteAllText(Path.Combine(levels, "b.json"), File.ReadAllText(Path.Combine(shipped, "01-waffle.json"))[..500]);
+            File.Copy(Path.Combine(shipped, "00-pudding.json"), Path.Combine(levels, "c.json"));
+            File.WriteAllText(Path.Combine(levels, "d.json"), "{ \"objects\": [ }");
+            File.WriteAllText(Path.Combine(levels, "build-order.json"), "[\"a.json\", \"b.json\", \"c.json\", \"d.json\"]");
+            Directory.SetCurrentDirectory(dir);
+
+            var (code, _, stderr) = RunInProcess("--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
+
+            Assert.Equal(1, code);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith(Path.Combine(levels, "b.json") + ": invalid JSON at line", lines[0]);
+            Assert.StartsWith(Path.Combine(levels, "d.json") + ": invalid JSON at line 1", lines[1]);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string LevelCatalogFolder() => Engine.Levels.LevelCatalog.FindFolder()!;
+
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsOneLineAndThePlayGoesOn()
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-readonly-").FullName;
+        try
+        {
+            // Under a file, so the folder can never be made, whoever runs the test.
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            string data = Path.Combine(dir, "file", "toypress");
+
+            var (code, _, stderr) = RunInProcess("--headless", "--frames", "30", "--data-dir", data);
+
+            Assert.Equal(0, code);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                l => !l.StartsWith("info: ", StringComparison.Ordinal));
+            Assert.StartsWith($"warning: data folder {data} cannot be written (", line);
+            Assert.EndsWith("); playing on without saving", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("level")]
     [InlineData("replay")]
     [InlineData("settings")]

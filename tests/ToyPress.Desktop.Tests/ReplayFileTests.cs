@@ -56,7 +56,18 @@ public sealed class ReplayFileTests
     [InlineData("rec.jsonl:3: frame 2 comes after frame 4", "{\"window\":[540,960]}", "{\"frame\":4,\"down\":true,\"x\":0,\"y\":0}",
         "{\"frame\":2,\"down\":false,\"x\":0,\"y\":0}")]
     [InlineData("rec.jsonl:2: \"y\" must be a number", "{\"window\":[540,960]}", "{\"frame\":1,\"down\":true,\"x\":0}")]
-    [InlineData("rec.jsonl:1: \"window[1]\" must be at most 16384", "{\"window\":[540,2147483647]}")]
+    [InlineData("rec.jsonl:1: \"window[1]\" must be at most 4096", "{\"window\":[540,2147483647]}")]
+    [InlineData("rec.jsonl:1: \"window[0]\" must be at most 4096", "{\"window\":[16384,16384]}")]
+    [InlineData("rec.jsonl:1: \"level\" must be at least 0, not -1", "{\"window\":[540,960],\"level\":-1}")]
+    [InlineData("rec.jsonl:1: \"level\" must be a whole number", "{\"window\":[540,960],\"level\":1.5}")]
+    [InlineData("rec.jsonl:1: \"levelFile\" must be a file name", "{\"window\":[540,960],\"levelFile\":\"\"}")]
+    [InlineData("rec.jsonl:1: \"levelFile\" must be a file name", "{\"window\":[540,960],\"levelFile\":3}")]
+    [InlineData("rec.jsonl:1: \"level\" and \"levelFile\" cannot both be given", "{\"window\":[540,960],\"level\":0,\"levelFile\":\"a.json\"}")]
+    [InlineData("rec.jsonl:1: \"seed\" must be a whole number", "{\"window\":[540,960],\"seed\":\"7\"}")]
+    [InlineData("rec.jsonl:3: frame 10000000 is more than 3600 frames after frame 1 (a recording writes a line at least that often)",
+        "{\"window\":[540,960]}", "{\"frame\":1,\"dt\":0.02}", "{\"frame\":10000000,\"down\":false,\"x\":0,\"y\":0}")]
+    [InlineData("rec.jsonl:2: frame 3602 is more than 3600 frames after the start (a recording writes a line at least that often)",
+        "{\"window\":[540,960]}", "{\"frame\":3602,\"dt\":0.02}")]
     [InlineData("rec.jsonl:2: \"x\" must be a number from -1000000 to 1000000", "{\"window\":[540,960]}", "{\"frame\":1,\"down\":true,\"x\":1e39,\"y\":0}")]
     [InlineData("rec.jsonl:2: frame must be at most 10000000, not 2147483647", "{\"window\":[540,960]}", "{\"frame\":2147483647,\"down\":true,\"x\":0,\"y\":0}")]
     [InlineData("rec.jsonl:2: not JSON: 't{\"frame\": 1, \"down\": tr...' is an invalid JSON literal. Expected the literal 'true'.", "{\"window\":[540,960]}",

@@ -191,16 +191,20 @@ public static class DrawBenchmark
     /// toy as a player sees it, every stage, with the key light's shadow map and without it; the same frames both
     /// times, so the difference is the shadow pass and its lookups.
     /// </summary>
-    public static int RunReplay(string file, bool msaa = true)
+    public static int RunReplay(string file, bool msaa = true, string? dataDir = null)
     {
         var plan = RunPlan.Resolve(new ProgramOptions { ReplayFile = file }, interactive: false);
+        // Each pass plays on its own copy of the player's settings: the first pass's progress (the tutorial shown)
+        // would otherwise make the second play other frames, and the player's folder is never written.
+        string stored = Engine.Services.DataFolder.Resolve(dataDir);
         if (!Open(msaa)) return 1;
         try
         {
             foreach (bool shadows in new[] { true, false })
             {
+                using var data = DataFolderCopy.Of(stored);
                 using var renderer = new SceneRenderer { UseShadows = shadows };
-                using var session = GameSession.Create(plan, live: null, recordFile: null);
+                using var session = GameSession.Create(plan with { DataDir = data.Path }, live: null, recordFile: null);
                 session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
                 int frames = session.ReplayLastFrame;
                 var times = new List<double>(frames);
@@ -223,6 +227,11 @@ public static class DrawBenchmark
                     if (f >= GrainWarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
                 }
                 process.Refresh();
+                if (times.Count == 0)
+                {
+                    Console.WriteLine($"{Path.GetFileName(file)}: {frames} frames, no more than the {GrainWarmupFrames} warm-up frames: nothing timed");
+                    continue;
+                }
                 // CPU time of all threads, the software rasteriser's included: steadier than wall time on a busy machine.
                 double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / times.Count;
                 times.Sort();

@@ -48,6 +48,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The playing bot has played what it was asked to.</summary>
     public bool BotDone => Bot?.IsDone == true || SloppyBot?.IsDone == true;
 
+    /// <summary>How many levels the bot was told to play (0 without it).</summary>
+    public int BotLevels { get; private set; }
+
+    /// <summary>The bot's report of this run: a line per level and the exit code; null without the bot.</summary>
+    public AutoplayReport? NewAutoplayReport()
+        => Bot is { } bot ? new AutoplayReport(bot, BotLevels, Levels.Catalog?.Count ?? 0)
+            : SloppyBot is { } sloppy ? new AutoplayReport(sloppy, BotLevels, Levels.Catalog?.Count ?? 0) : null;
+
     public LevelHost Levels { get; }
 
     /// <summary>The recording being played back, if any.</summary>
@@ -89,10 +97,12 @@ public sealed class GameSession : IDisposable
 
         PlayerBot? bot = null;
         SloppyBot? sloppy = null;
+        int botLevels = 0;
         if (autoplay is not null)
         {
             int count = autoplay.Levels ?? (levelNamed ? 1 : Math.Max(1, levels.Catalog?.Count ?? 1));
             // The bot's own choices follow the run's seed, so a seed repeats a whole autoplay run.
+            botLevels = count;
             if (autoplay.Sloppy)
             {
                 sloppy = new SloppyBot(plan.Seed, count);
@@ -135,7 +145,7 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot, SloppyBot = sloppy };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot, SloppyBot = sloppy, BotLevels = botLevels };
         try
         {
             levels.LoadStart(plan);

@@ -16,7 +16,7 @@ public static class HeadlessRunner
         Screen.Width = plan.Width;
         Screen.Height = plan.Height;
         using var session = GameSession.Create(plan, live: null, recordFile, autoplay);
-        if (AutoplayReport.For(session) is { } report)
+        if (session.NewAutoplayReport() is { } report)
         {
             using (report)
             {

@@ -14,6 +14,9 @@ public sealed class LevelHost
         RegisterGame();
         string? folder = LevelCatalog.FindFolder();
         Catalog = folder is null ? null : new LevelCatalog(folder);
+        // Every toy of the build order is checked before the first is played: Next toy must not reach a broken one.
+        if (Catalog is not null && (Warmup.TakeBuildOrderCheck(Catalog.Folder) ?? Catalog.CheckFiles()) is { Count: > 0 } broken)
+            throw new BuildOrderException(broken);
         Loader = new LevelLoader(scene, Catalog);
         Loader.Loaded += level => LevelReplaced?.Invoke(level);
     }
@@ -36,7 +39,7 @@ public sealed class LevelHost
         string? folder = LevelCatalog.FindFolder();
         if (folder is null) return null;
         var catalog = new LevelCatalog(folder);
-        return plan.StartLevel < catalog.Count ? catalog.FileOf(plan.StartLevel) : null;
+        return plan.StartLevel >= 0 && plan.StartLevel < catalog.Count ? catalog.FileOf(plan.StartLevel) : null;
     }
 
     public LevelCatalog? Catalog { get; }
@@ -61,7 +64,7 @@ public sealed class LevelHost
             throw new LevelDataException("levels/" + LevelCatalog.BuildOrderFile, "",
                 "not found next to the program or above the working folder (use --level-file PATH)");
         int index = plan.StartLevel;
-        if (index >= Catalog.Count)
+        if (index < 0 || index >= Catalog.Count)
             throw new LevelDataException(Path.Combine(Catalog.Folder, LevelCatalog.BuildOrderFile), "",
                 $"there is no level {index} (levels 0 to {Catalog.Count - 1})");
         if (Warmup.TakeRead(Catalog.FileOf(index)) is { } plan0) Loader.LoadPlan(plan0, index);

@@ -15,6 +15,7 @@ public static class Warmup
         ["ToyPress.Engine.Levels", "ToyPress.Engine.Core", "ToyPress.Engine.Physics", "Jitter2", "ToyPress.Engine", "ToyPress.Desktop.Rendering", ""];
 
     private static (string Path, Task<LevelPlan> Read)? startRead;
+    private static (string Folder, Task<IReadOnlyList<LevelDataException>> Check)? buildOrderCheck;
 
     /// <summary>
     /// Starts compiling in the background, and reading the start level's file, if there is one; returns at
@@ -22,6 +23,11 @@ public static class Warmup
     /// </summary>
     public static void Start(RunPlan? plan = null)
     {
+        // The build order's files are checked meanwhile too (a few milliseconds of reading and JSON).
+        if (plan is not null && LevelCatalog.FindFolder() is { } folder)
+        {
+            buildOrderCheck = (folder, Task.Run(() => new LevelCatalog(folder).CheckFiles()));
+        }
         if (plan is not null && StartFileOrNull(plan) is { } file)
         {
             var path = Path.GetFullPath(file);
@@ -59,6 +65,24 @@ public static class Warmup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Read again on this thread: the same error, from where it is expected.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The check of this folder's build order made in the background, when there was one; null otherwise, and when it
+    /// failed (the catalog's own reading then says why, where it always did).
+    /// </summary>
+    public static IReadOnlyList<LevelDataException>? TakeBuildOrderCheck(string folder)
+    {
+        if (buildOrderCheck is not { } check || !string.Equals(check.Folder, folder, StringComparison.Ordinal)) return null;
+        buildOrderCheck = null;
+        try
+        {
+            return check.Check.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
             return null;
         }
     }

@@ -33,7 +33,7 @@ public static class WindowRunner
             using var session = GameSession.Create(plan, new MousePointerSource(), options.RecordFile, autoplay, pausable: true);
             // The session lets sounds through as the player's choice says, and not while paused.
             session.Speakers = speakers;
-            using var report = AutoplayReport.For(session);
+            using var report = session.NewAutoplayReport();
             session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
             if (session.Levels.Catalog is { } catalog) renderer.Textures.SearchFolders.Add(catalog.Folder);
             if (plan.LevelFile is not null)

@@ -20,11 +20,24 @@ public static class ReplayFile
     /// <summary>Hours of play; a larger file is refused before it is read.</summary>
     public const long MaxFileBytes = 64 * RegularFile.Megabyte;
 
-    /// <summary>Window sizes a recording may ask for, in pixels.</summary>
-    public const int MaxWindowSide = 16384;
+    /// <summary>
+    /// Window sides a recording may ask for, in pixels: a window is recorded at most the size of a screen, and a
+    /// 4096 × 4096 frame already takes 64 MB a buffer (a 16384² one took 4.5 GB and a second and a half a frame).
+    /// </summary>
+    public const int MaxWindowSide = 4096;
 
     /// <summary>Two days of play at 60 frames a second: a replay runs until its last frame.</summary>
     public const int MaxFrame = 10_000_000;
+
+    /// <summary>
+    /// The most frames a recording may go without a line: a minute at 60 frames a second. A window's frame times
+    /// change nearly every frame and the bot never stands still that long, so only a made-up file leaves such a gap,
+    /// and this keeps a file's run in proportion to its lines (a 10 KB file cannot ask for hours of idle frames).
+    /// </summary>
+    public const int MaxIdleFrames = 3600;
+
+    /// <summary>A path longer than this is not one a recording was made with.</summary>
+    public const int MaxLevelFileName = 4096;
 
     /// <summary>Pointer positions beyond this many pixels off the window are not a recording.</summary>
     public const float MaxCoordinate = 1_000_000;
@@ -106,6 +119,9 @@ public static class ReplayFile
             if (frame > MaxFrame) throw new ReplayFileException($"{where}: frame must be at most {MaxFrame}, not {frame}");
             if (frame < lastFrame)
                 throw new ReplayFileException($"{where}: frame {frame} comes after frame {lastFrame}");
+            if (frame - lastFrame > MaxIdleFrames)
+                throw new ReplayFileException($"{where}: frame {frame} is more than {MaxIdleFrames} frames after " +
+                                              (lastFrame == 0 ? "the start" : $"frame {lastFrame}") + " (a recording writes a line at least that often)");
             lastFrame = frame;
             if (root.TryGetProperty("dt", out var dt)) steps.Add(new ReplayStep(frame, Step(dt, where)));
             else events.Add(ParseEvent(root, frame, where));
@@ -124,12 +140,22 @@ public static class ReplayFile
         int h = PositiveInt(window[1], where, "window[1]");
         int? level = null, seed = null;
         string? levelFile = null;
-        if (root.TryGetProperty("level", out var l)) level = Int(l, where, "level");
+        // The same rules as --level, --level-file and --seed on the command line.
+        if (root.TryGetProperty("level", out var l))
+        {
+            level = Int(l, where, "level");
+            if (level < 0) throw new ReplayFileException($"{where}: \"level\" must be at least 0, not {level}");
+        }
         if (root.TryGetProperty("levelFile", out var lf))
         {
-            if (lf.ValueKind != JsonValueKind.String) throw new ReplayFileException($"{where}: levelFile must be a string");
-            levelFile = lf.GetString();
+            if (lf.ValueKind != JsonValueKind.String || lf.GetString() is not { Length: > 0 } named)
+                throw new ReplayFileException($"{where}: \"levelFile\" must be a file name");
+            if (named.Length > MaxLevelFileName || named.Any(char.IsControl))
+                throw new ReplayFileException($"{where}: \"levelFile\" must be a file name of at most {MaxLevelFileName} characters without control characters");
+            levelFile = named;
         }
+        if (level is not null && levelFile is not null)
+            throw new ReplayFileException($"{where}: \"level\" and \"levelFile\" cannot both be given");
         if (root.TryGetProperty("seed", out var s)) seed = Int(s, where, "seed");
         return new ReplayHeader(w, h, level, levelFile, seed);
     }

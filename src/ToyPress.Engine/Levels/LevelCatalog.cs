@@ -34,6 +34,29 @@ public sealed class LevelCatalog
 
     public int Count => files.Length;
 
+    /// <summary>
+    /// Reads every listed file as far as its JSON: one exception per file that is not a regular file of a level's
+    /// size, not UTF-8 or not JSON (a truncated file), so a broken toy is known when the game starts rather than when
+    /// Next toy reaches it. What the level reader checks beyond the JSON is checked when the level is loaded.
+    /// </summary>
+    public IReadOnlyList<LevelDataException> CheckFiles()
+    {
+        var problems = new List<LevelDataException>();
+        for (int i = 0; i < files.Length; i++)
+        {
+            string path = FileOf(i);
+            try
+            {
+                using var _ = LevelCompiler.ParseJson(LevelReader.ReadText(path, LevelReader.MaxFileBytes), path);
+            }
+            catch (LevelDataException e)
+            {
+                problems.Add(e);
+            }
+        }
+        return problems;
+    }
+
     /// <summary>The path of the level file at a build index.</summary>
     public string FileOf(int buildIndex)
     {
@@ -42,7 +65,11 @@ public sealed class LevelCatalog
         return Path.Combine(Folder, files[buildIndex]);
     }
 
-    /// <summary>The nearest "levels" folder holding a build order, searched upwards from the start folder, the working folder and the program's folder.</summary>
+    /// <summary>
+    /// The nearest "levels" folder holding a build order, searched upwards from the start folder, the working folder
+    /// and the program's folder. A build order that is there but cannot be a file (a folder) still ends the search:
+    /// the catalog then says what is wrong with it, rather than another folder's levels playing in its place.
+    /// </summary>
     public static string? FindFolder(string? start = null)
     {
         foreach (var from in new[] { start, Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
@@ -50,7 +77,8 @@ public sealed class LevelCatalog
             for (var dir = from is null ? null : new DirectoryInfo(from); dir is not null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "levels");
-                if (File.Exists(Path.Combine(candidate, BuildOrderFile))) return candidate;
+                var order = Path.Combine(candidate, BuildOrderFile);
+                if (File.Exists(order) || Directory.Exists(order)) return candidate;
             }
         }
         return null;

@@ -25,10 +25,16 @@ internal sealed partial class LevelCompiler
 
     public static LevelPlan Compile(string json, string file)
     {
-        JsonDocument doc;
+        using var doc = ParseJson(json, file);
+        return new LevelCompiler(file).Read(doc.RootElement);
+    }
+
+    /// <summary>The level's JSON document; text that is not JSON is a <see cref="LevelDataException"/> naming its line.</summary>
+    internal static JsonDocument ParseJson(string json, string file)
+    {
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions
+            return JsonDocument.Parse(json, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -38,7 +44,6 @@ internal sealed partial class LevelCompiler
         {
             throw new LevelDataException(file, "", $"invalid JSON at line {(e.LineNumber ?? 0) + 1}: {ShortJsonMessage(e)}");
         }
-        using (doc) return new LevelCompiler(file).Read(doc.RootElement);
     }
 
     private LevelPlan Read(JsonElement root)

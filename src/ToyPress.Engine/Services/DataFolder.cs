@@ -26,4 +26,27 @@ public static class DataFolder
         if (OperatingSystem.IsMacOS()) return Path.Combine(user, "Library", "Application Support");
         return Path.Combine(user, ".config");
     }
+
+    /// <summary>
+    /// Why no file can be written in the folder (made when missing, as the first report would make it), or null when
+    /// one can: a file is made there and removed at once, so a read-only folder is known before any save waits on it.
+    /// </summary>
+    public static string? WriteProblem(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // Named as a save's temporary file, so one a kill leaves here is removed as theirs are.
+            string probe = SettingsStore.TempName(Path.Combine(folder, SettingsStore.FileName), Environment.ProcessId);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 }

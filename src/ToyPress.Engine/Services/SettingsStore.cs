@@ -10,9 +10,11 @@ namespace ToyPress.Engine.Services;
 /// written only by <see cref="Save"/>, atomically (a temporary file of its own, then rename). Several processes
 /// may share the folder: a save takes a lock, reads the file again and applies only this store's own changes
 /// onto it, so no process loses another's settings. A damaged file is moved aside, never overwritten, and the
-/// store starts with defaults; a file another process holds for a moment is read again, not called damaged.
+/// store starts with defaults; a file another process holds for a moment is read again, not called damaged. A value
+/// that is not an integer is dropped alone, with a warning. A store on a folder that cannot be written reads the file
+/// and never writes, moves or locks anything there.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     public const string FileName = "settings.json";
 
@@ -35,13 +37,25 @@ public sealed class SettingsStore
     }
 
     /// <summary>A store backed by settings.json in <paramref name="folder"/> (created at the first save).</summary>
-    public SettingsStore(string folder)
+    public SettingsStore(string folder) : this(folder, writable: true)
+    {
+    }
+
+    /// <summary>
+    /// A store backed by settings.json in <paramref name="folder"/>; <paramref name="writable"/> false when the folder
+    /// is known not to take files (the caller says so once): its settings are read and kept for this run only.
+    /// </summary>
+    public SettingsStore(string folder, bool writable)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        Writable = writable;
         Load();
     }
+
+    /// <summary>False for a folder that cannot be written: <see cref="Save"/> then keeps the changes in memory only.</summary>
+    public bool Writable { get; } = true;
 
     /// <summary>A store that lives only as long as the program; Save does nothing.</summary>
     public static SettingsStore InMemory() => new();
@@ -106,14 +120,21 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (FilePath is null || Folder is null) return true;
+        // Said once when the folder was opened; every toy's end would otherwise say it again.
+        if (!Writable) return false;
         string? temp = null;
         try
         {
             Directory.CreateDirectory(Folder);
             using (FileLock.Acquire(LockPath, LockTimeout))
             {
+                if (!orphansRemoved)
+                {
+                    RemoveOrphans();
+                    orphansRemoved = true;
+                }
                 var disk = new Dictionary<string, int>(StringComparer.Ordinal);
-                var (state, problem) = ReadFile(disk);
+                var (state, problem) = ReadFile(disk, report: false);
                 switch (state)
                 {
                     case FileState.Busy or FileState.Unusable:
@@ -134,7 +155,7 @@ public sealed class SettingsStore
                 }
 
                 // A name of its own: another process may be writing its temporary file at the same moment.
-                temp = $"{FilePath}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+                temp = TempName(FilePath, Environment.ProcessId);
                 using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     stream.Write(Serialize(disk));
@@ -190,7 +211,7 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        var (state, problem) = ReadFile(values);
+        var (state, problem) = ReadFile(values, report: true);
         switch (state)
         {
             case FileState.Busy:
@@ -199,6 +220,10 @@ public sealed class SettingsStore
                 return;
             case FileState.Unusable:
                 Diagnostics.Error($"settings file {FilePath} {problem}; starting with default settings, which will not be saved");
+                return;
+            case FileState.Damaged when !Writable:
+                values.Clear();
+                Diagnostics.Warn($"settings file {FilePath} is damaged ({problem}); started with default settings and left it as it is");
                 return;
             case FileState.Damaged:
                 values.Clear();
@@ -217,7 +242,7 @@ public sealed class SettingsStore
         {
             using (FileLock.Acquire(LockPath, LockTimeout))
             {
-                var (state, again) = ReadFile(values);
+                var (state, again) = ReadFile(values, report: false);
                 if (state is FileState.Readable or FileState.Missing) return;
                 values.Clear();
                 if (state == FileState.Damaged) KeepAside(again!);
@@ -230,99 +255,6 @@ public sealed class SettingsStore
                               "starting with default settings");
         }
     }
-
-    private enum FileState
-    {
-        Missing,
-        Readable,
-        /// <summary>Held by another process through every attempt.</summary>
-        Busy,
-        /// <summary>A folder where the file should be: nothing to read, nothing to move.</summary>
-        Unusable,
-        Damaged,
-    }
-
-    /// <summary>Reads the file into <paramref name="into"/>; the state says what was found, the text what is wrong.</summary>
-    private (FileState, string?) ReadFile(IDictionary<string, int> into)
-    {
-        string path = FilePath!;
-        byte[] bytes;
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
-                break;
-            }
-            catch (FileReadException e) when (e.NotFound)
-            {
-                return (FileState.Missing, null);
-            }
-            catch (FileReadException e) when (Directory.Exists(path))
-            {
-                return (FileState.Unusable, e.Problem);
-            }
-            catch (FileReadException e)
-            {
-                return (FileState.Damaged, e.Problem);
-            }
-            catch (IOException e) when (RegularFile.IsSharingError(e))
-            {
-                if (attempt >= ReadAttempts) return (FileState.Busy, "is held by another process");
-                Thread.Sleep(5 * attempt);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return (FileState.Damaged, $"cannot be read: {e.Message}");
-            }
-        }
-        var problem = Parse(Encoding.UTF8.GetString(bytes), into);
-        return problem is null ? (FileState.Readable, null) : (FileState.Damaged, problem);
-    }
-
-    /// <summary>Fills <paramref name="into"/> from the text; returns what is wrong, or null.</summary>
-    private static string? Parse(string text, IDictionary<string, int> into)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return e.LineNumber is long line
-                ? $"not valid JSON at line {line + 1}, position {e.BytePositionInLine + 1}"
-                : "not valid JSON";
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return $"expected an object of integers, found {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}";
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (!TryGetInteger(p.Value, out int v))
-                    return $"the value of \"{p.Name}\" is not an integer ({Shorten(p.Value.GetRawText())})";
-                into[p.Name] = v;
-            }
-        }
-        return null;
-    }
-
-    private static bool TryGetInteger(JsonElement e, out int value)
-    {
-        value = 0;
-        if (e.ValueKind != JsonValueKind.Number) return false;
-        if (e.TryGetInt32(out value)) return true;
-        // 3.0 is still the integer 3; 3.5 or 1e12 are not.
-        if (e.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
-        {
-            value = (int)d;
-            return true;
-        }
-        return false;
-    }
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     /// <summary>Moves the damaged file aside under a new name (a copy when it cannot move); false when neither worked.</summary>
     private bool KeepAside(string problem)

@@ -51,9 +51,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"tutorialShown\": 1,")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"tutorialShown\": \"yes\" }")]
-    [InlineData("{ \"tutorialShown\": 1.5 }")]
-    [InlineData("{ \"tutorialShown\": 99999999999 }")]
     [InlineData("\u0000\u0001garbage")]
     public void A_damaged_file_is_kept_aside_reported_once_and_defaults_are_used(string content)
     {
@@ -75,6 +72,161 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
         Assert.Equal(1, new SettingsStore(dir.Path).GetInt("tutorialShown"));
+    }
+
+    [Theory]
+    [InlineData("tutorialShown", "\"yes\"")]
+    [InlineData("tutorialShown", "1.5")]
+    [InlineData("tutorialShown", "99999999999")]
+    [InlineData("lastCompletedLevel", "[1]")]
+    [InlineData("lastCompletedLevel", "null")]
+    [InlineData("sound", "true")]
+    [InlineData("tutorialVerbs", "{}")]
+    public void A_value_that_is_not_an_integer_is_dropped_alone_with_one_warning(string key, string value)
+    {
+        var others = new Dictionary<string, int> { ["lastCompletedLevel"] = 2, ["sound"] = 0, ["tutorialShown"] = 1, ["tutorialVerbs"] = 5 };
+        others.Remove(key);
+        string content = "{ " + string.Join(", ", others.Select(o => $"\"{o.Key}\": {o.Value}").Append($"\"{key}\": {value}")) + " }";
+        File.WriteAllText(SettingsFile, content);
+
+        var store = new SettingsStore(dir.Path);
+
+        Assert.False(store.HasKey(key));
+        foreach (var (k, v) in others) Assert.Equal(v, store.GetInt(k, -1));
+        Assert.Null(store.DamagedCopyPath);
+        var warning = Assert.Single(Diagnostics.Messages);
+        Assert.StartsWith($"warning: settings file {SettingsFile}: the value of \"{key}\" is not an integer", warning);
+        Assert.Equal(content, File.ReadAllText(SettingsFile));
+
+        // A save writes the others back, and says nothing more.
+        store.SetInt("extra", 3);
+        Assert.True(store.Save());
+        Assert.Single(Diagnostics.Messages);
+        var again = new SettingsStore(dir.Path);
+        Assert.Equal(others.Keys.Append("extra").Order(StringComparer.Ordinal), again.Keys);
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void A_store_on_a_folder_that_cannot_be_written_reads_it_and_touches_nothing()
+    {
+        File.WriteAllText(SettingsFile, "{ \"tutorialShown\": 1, ");
+
+        var store = new SettingsStore(dir.Path, writable: false);
+
+        Assert.Empty(store.Keys);
+        Assert.Null(store.DamagedCopyPath);
+        Assert.StartsWith($"warning: settings file {SettingsFile} is damaged", Assert.Single(Diagnostics.Messages));
+        store.SetInt("tutorialShown", 1);
+        Assert.False(store.Save());
+        Assert.Equal(1, store.GetInt("tutorialShown"));
+        Assert.Single(Diagnostics.Messages);
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+        Assert.Equal("{ \"tutorialShown\": 1, ", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_known_and_a_usable_one_is_left_as_it_was()
+    {
+        File.WriteAllText(dir.File("file"), "");
+
+        Assert.NotNull(DataFolder.WriteProblem(Path.Combine(dir.File("file"), "toypress")));
+        Assert.Null(DataFolder.WriteProblem(dir.File("fresh")));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.File("fresh")));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_killed_saves_are_removed_and_nothing_else()
+    {
+        int dead = ExitedProcessId();
+        string[] orphans = [$"settings.json.{dead}.{Guid.NewGuid():N}.tmp", $"settings.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp"];
+        // A running process's file, names of another pattern, a folder of the pattern: not ours to remove.
+        string[] kept = [$"settings.json.1.{Guid.NewGuid():N}.tmp", "settings.json.notes.tmp", $"settings.json.{dead}.tmp",
+            $"settings.json.{dead}.{Guid.NewGuid():N}.tmp.bak", $"other.json.{dead}.{Guid.NewGuid():N}.tmp"];
+        foreach (var name in orphans.Concat(kept)) File.WriteAllText(dir.File(name), "{}");
+        Directory.CreateDirectory(dir.File($"settings.json.{dead}.{Guid.NewGuid():N}.tmp"));
+        int entries = dir.Names().Length;
+
+        var store = new SettingsStore(dir.Path);
+        Assert.Equal(entries, dir.Names().Length);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+
+        Assert.Equal(entries - orphans.Length + 1, dir.Names().Length);
+        foreach (var name in orphans) Assert.False(File.Exists(dir.File(name)));
+        foreach (var name in kept) Assert.True(File.Exists(dir.File(name)));
+        Assert.Empty(Diagnostics.Messages);
+    }
+
+    [Fact]
+    public void A_lock_whose_owner_is_gone_is_taken_at_once_and_one_whose_owner_lives_is_not()
+    {
+        var saved = SettingsStore.LockTimeout;
+        // Far less than the age at which a lock naming no process counts as left behind.
+        SettingsStore.LockTimeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            var store = new SettingsStore(dir.Path);
+            store.SetInt("a", 1);
+            File.WriteAllText(SettingsFile + ".lock", "1\n");
+            Assert.False(store.Save());
+            Assert.Contains(Diagnostics.Messages, m => m.Contains("is held by another process", StringComparison.Ordinal));
+
+            File.WriteAllText(SettingsFile + ".lock", $"{ExitedProcessId()}\n");
+            Assert.True(store.Save());
+            Assert.Equal(new[] { "settings.json" }, dir.Names());
+            Assert.Equal(1, new SettingsStore(dir.Path).GetInt("a"));
+        }
+        finally
+        {
+            SettingsStore.LockTimeout = saved;
+        }
+    }
+
+    [Fact]
+    public void A_held_lock_names_its_owner_and_is_not_taken_however_old()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (FileLock.Acquire(SettingsFile + ".lock", TimeSpan.FromSeconds(1)))
+        {
+            Assert.Equal($"{Environment.ProcessId}\n", ReadShared(SettingsFile + ".lock"));
+            File.SetLastWriteTimeUtc(SettingsFile + ".lock", DateTime.UtcNow.AddMinutes(-5));
+            Assert.Throws<IOException>(() => FileLock.Acquire(SettingsFile + ".lock", TimeSpan.FromMilliseconds(100)));
+        }
+        Assert.Empty(dir.Names());
+    }
+
+    [Fact]
+    public void An_open_file_is_told_apart_from_another_at_its_path()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(dir.File("a"), "a");
+        File.WriteAllText(dir.File("b"), "a");
+        using var open = new FileStream(dir.File("a"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        Assert.True(NativeFiles.SameFile(open.SafeFileHandle, dir.File("a")));
+        Assert.False(NativeFiles.SameFile(open.SafeFileHandle, dir.File("b")));
+        // Replaced under the same name: no longer the file held open.
+        File.Delete(dir.File("a"));
+        File.WriteAllText(dir.File("a"), "a");
+        Assert.False(NativeFiles.SameFile(open.SafeFileHandle, dir.File("a")));
+    }
+
+    // Read from outside: an open of our own would take the lock's shared side, which the holder's lock refuses.
+    private static string ReadShared(string path)
+    {
+        using var cat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("cat", [path]) { RedirectStandardOutput = true })!;
+        string text = cat.StandardOutput.ReadToEnd();
+        cat.WaitForExit();
+        return text;
+    }
+
+    // The id of a process that has run and gone.
+    private static int ExitedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", "--version") { RedirectStandardOutput = true })!;
+        p.WaitForExit();
+        return p.Id;
     }
 
     [Fact]

@@ -114,6 +114,28 @@ public sealed class EndPanelLoadingTests : IDisposable
         Assert.Equal("First", loader.Current!.Name);
     }
 
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("not JSON")]
+    public void NextToyGoesPastAFileThatWentBadWithOneLine(string damage)
+    {
+        loader.LoadLevel(1);
+        Run(1);
+        string third = Path.Combine(folder, "third.json");
+        string text = File.ReadAllText(third);
+        File.WriteAllText(third, damage == "truncated" ? text[..(text.Length / 2)] : "not a level");
+        Diagnostics.Clear();
+
+        Finish();
+        Tap("nextToy");
+
+        Assert.Equal(0, loader.ActiveBuildIndex);
+        Assert.Equal("First", loader.Current!.Name);
+        var line = Assert.Single(Diagnostics.Messages, m => m.StartsWith("error:", StringComparison.Ordinal));
+        Assert.StartsWith($"error: next toy: {third}: invalid JSON at line", line);
+        Assert.EndsWith("; going on to the toy after it", line);
+    }
+
     // Fills the one segment, presses the finish button twice (end of filling, then the finish) and waits for the panel.
     private void Finish()
     {

@@ -106,7 +106,7 @@ public sealed class TaughtVerbsTests
     }
 
     [Fact]
-    public void A_stored_value_that_is_no_integer_makes_the_settings_file_unusable_and_the_tutorial_starts_afresh()
+    public void A_stored_verbs_value_that_is_no_integer_is_dropped_alone_and_reads_as_nothing_taught()
     {
         string folder = Directory.CreateTempSubdirectory("toypress-verbs-").FullName;
         try
@@ -116,8 +116,10 @@ public sealed class TaughtVerbsTests
             using var t = new TutorialLevel(targets: 1, store: new SettingsStore(folder), tool: ControlType.DragAndTap);
             StartHint(t);
             Assert.Single(Diagnostics.Messages, m => m.StartsWith("warning: ", StringComparison.Ordinal) && m.Contains("tutorialVerbs", StringComparison.Ordinal));
-            Assert.False(t.Manager.NewVerbsOnly);
+            // The flag beside it stays: only the verbs are taught again.
+            Assert.True(t.Manager.NewVerbsOnly);
             Assert.True(t.HandShown);
+            Assert.Equal(ControlType.DragAndTap, t.Hand.Gesture!.Verb);
         }
         finally
         {

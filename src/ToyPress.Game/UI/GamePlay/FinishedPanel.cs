@@ -40,7 +40,14 @@ public sealed class FinishedPanel : Component
         var loader = LevelLoader.Active;
         if (loader.ActiveBuildIndex >= 0)
         {
-            loader.LoadLevel(loader.ActiveBuildIndex);
+            try
+            {
+                loader.LoadLevel(loader.ActiveBuildIndex);
+            }
+            catch (LevelDataException e)
+            {
+                Diagnostics.Error($"try again: {e.Message}; the end panel stays");
+            }
             return;
         }
         // A level opened from a file outside the build order has no index: reload that file.
@@ -49,10 +56,27 @@ public sealed class FinishedPanel : Component
         else Diagnostics.Warn("try again: the current level has no build index and no file to reload");
     }
 
+    /// <summary>
+    /// The next toy of the build order. One whose file went bad since the start is said in one line and passed
+    /// over, so the end panel never just stays; when none can be read, this toy stays with a line for each.
+    /// </summary>
     private void NextToyClicked()
     {
         var loader = LevelLoader.Active;
+        int count = Math.Max(loader.LevelCount, 1);
         int i = loader.ActiveBuildIndex;
-        loader.LoadLevel(i + 1 < loader.LevelCount ? i + 1 : 0);
+        for (int tried = 0; tried < count; tried++)
+        {
+            i = i + 1 < loader.LevelCount ? i + 1 : 0;
+            try
+            {
+                loader.LoadLevel(i);
+                return;
+            }
+            catch (LevelDataException e)
+            {
+                Diagnostics.Error($"next toy: {e.Message}; going on to the toy after it");
+            }
+        }
     }
 }
