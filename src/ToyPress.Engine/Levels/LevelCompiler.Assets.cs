@@ -13,7 +13,7 @@ internal sealed partial class LevelCompiler
             Guard(() =>
             {
                 if (value.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an asset description {{ \"kind\": ... }}, got {Describe(value)}");
-                if (assets.TryGetValue(name, out var other)) throw Fail(path, $"asset \"{name}\" is also made in {other.File}");
+                if (assets.TryGetValue(name, out var other)) throw Fail(path, $"asset \"{name}\" is also made in {Named(other.File)}");
                 var entry = new AssetEntry(name, value, path) { File = file };
                 AttachAssetOverrides(entry);
                 assets[name] = entry;
@@ -61,8 +61,8 @@ internal sealed partial class LevelCompiler
         {
             // A fault in an overridden value is named where the override is written.
             foreach (var (k, change) in a.Overrides)
-                if (Within(e.JsonPath, a.Path + "." + k))
-                    throw new LevelDataException(change.File, change.Path + e.JsonPath[(a.Path.Length + 1 + k.Length)..], e.Fault);
+                if (Where(a.File, a.Path + "." + k) is var at && Within(e.JsonPath, at))
+                    throw At(change.File, change.Path + e.JsonPath[at.Length..], e.Fault);
             throw;
         }
         finally

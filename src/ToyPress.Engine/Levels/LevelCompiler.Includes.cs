@@ -30,6 +30,7 @@ internal sealed partial class LevelCompiler
     private readonly Dictionary<int, (string Name, string File)> layerNames = new();
     private readonly Dictionary<string, string> layerFiles = new(StringComparer.Ordinal);
     private long includedBytes;
+    private int includedFiles;
 
     /// <summary>The folder include paths start from: the nearest one above the file with a build order, else its own.</summary>
     internal static string? IncludeRootOf(string file)
@@ -78,7 +79,7 @@ internal sealed partial class LevelCompiler
             if (changes is not null) throw Fail(at + ".override", $"\"{written}\" is already included; give its override where it is first included");
             return;
         }
-        if (sources.Count >= MaxIncludedFiles) throw Fail(pathAt, $"more than {MaxIncludedFiles} files included");
+        if (++includedFiles > MaxIncludedFiles) throw Fail(pathAt, $"more than {MaxIncludedFiles} files included");
 
         string text;
         try
@@ -96,7 +97,7 @@ internal sealed partial class LevelCompiler
 
         var outer = file;
         int before = problems.Count;
-        file = $"{outer} → {written}";
+        file = outer.Length == 0 ? written : $"{outer} → {written}";
         chain.Add(full);
         overrideStack.Add(overrides);
         try
@@ -114,16 +115,22 @@ internal sealed partial class LevelCompiler
         // An override whose target is gone refuses the level: the change would be lost without a trace.
         if (problems.Count == before)
             foreach (var e in overrides.All())
-                if (!e.Used) Note(new LevelDataException(e.File, e.Path, e.Missing));
+                if (!e.Used) Note(At(e.File, e.Path, e.Missing));
     }
 
     private string ResolveInclude(string written, string at)
     {
         if (written.Length == 0) throw Fail(at, "an include needs a file name");
+        return ResolveInside(written, at, "an include");
+    }
+
+    /// <summary>A path written in a level or kit, as a full path inside the levels folder.</summary>
+    private string ResolveInside(string written, string at, string what)
+    {
         includeRoot ??= IncludeRootOf(topFile);
         if (includeRoot is null) throw Fail(at, $"\"{written}\": this level has no folder to include from");
         if (Path.IsPathRooted(written) || written.StartsWith('/') || written.StartsWith('\\') || (written.Length > 1 && written[1] == ':'))
-            throw Fail(at, $"\"{written}\" is an absolute path; an include is a path inside {RootLabel}");
+            throw Fail(at, $"\"{written}\" is an absolute path; {what} is a path inside {RootLabel}");
         string full;
         try
         {
@@ -135,7 +142,7 @@ internal sealed partial class LevelCompiler
         }
         var inside = Path.TrimEndingDirectorySeparator(includeRoot) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(inside, StringComparison.Ordinal))
-            throw Fail(at, $"\"{written}\" leads out of {RootLabel}; an include is a path inside it");
+            throw Fail(at, $"\"{written}\" leads out of {RootLabel}; {what} is a path inside it");
         return full;
     }
 
@@ -265,9 +272,9 @@ internal sealed partial class LevelCompiler
         {
             read();
         }
-        catch (LevelDataException e) when (Within(e.JsonPath, at))
+        catch (LevelDataException e) when (Within(e.JsonPath, Where(file, at)))
         {
-            throw new LevelDataException(change.File, change.Path + e.JsonPath[at.Length..], e.Fault);
+            throw At(change.File, change.Path + e.JsonPath[Where(file, at).Length..], e.Fault);
         }
     }
 

@@ -17,8 +17,8 @@ internal sealed partial class LevelCompiler
     private static readonly string[] ObjectKeys =
         { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
 
-    /// <summary>The file being read now, as messages name it (with its include chain inside a kit).</summary>
-    private string file;
+    /// <summary>The kit being read now as its include chain ("kit/hud.json → kit/common.json"); empty in the level's own file.</summary>
+    private string file = "";
     private readonly LayerTable layers = new();
     private readonly Dictionary<string, AssetEntry> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Template Template, TreeDraft Tree)> templates = new(StringComparer.Ordinal);
@@ -26,14 +26,13 @@ internal sealed partial class LevelCompiler
 
     private LevelCompiler(string file, string? includeRoot)
     {
-        this.file = file;
         topFile = file;
         this.includeRoot = includeRoot;
     }
 
     public static LevelPlan Compile(string json, string file, string? includeRoot = null)
     {
-        var compiler = new LevelCompiler(file, includeRoot ?? IncludeRootOf(file));
+        var compiler = new LevelCompiler(file, includeRoot);
         try
         {
             var plan = compiler.Read(compiler.ParseDocument(json).RootElement);
@@ -76,7 +75,7 @@ internal sealed partial class LevelCompiler
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail("", "a level file is a JSON object");
         var keys = Keys(root, "", LevelKeys);
-        string name = keys.TryGetValue("name", out var n) ? String(n, "name") : System.IO.Path.GetFileNameWithoutExtension(file);
+        string name = keys.TryGetValue("name", out var n) ? String(n, "name") : System.IO.Path.GetFileNameWithoutExtension(topFile);
 
         // First pass: every object tree, so ids and component types are known to every reference.
         ReadSource(keys);
@@ -87,7 +86,7 @@ internal sealed partial class LevelCompiler
         foreach (var (_, (_, tree)) in templates) ReadFields(tree);
         ReadFields(scene);
 
-        var plan = new LevelPlan(file, name, scene.ToPlan(), scene.Ids,
+        var plan = new LevelPlan(topFile, name, scene.ToPlan(), scene.Ids,
             templates.ToDictionary(static p => p.Key, static p => p.Value.Template, StringComparer.Ordinal),
             new Dictionary<string, int>(layers.Declared), layers.IgnoredPairs.ToArray())
         {
@@ -136,7 +135,7 @@ internal sealed partial class LevelCompiler
     {
         var path = "templates." + tname;
         if (templates.TryGetValue(tname, out var other))
-            throw Fail(path, $"template \"{tname}\" is also made in {other.Tree.File}");
+            throw Fail(path, $"template \"{tname}\" is also made in {Named(other.Tree.File)}");
         var tree = new TreeDraft(scene, tname) { File = file };
         if (tel.ValueKind != JsonValueKind.Object) throw Fail(path, "a template is an object description");
         ReadObject(tel, path, -1, tree, tname);
@@ -171,14 +170,17 @@ internal sealed partial class LevelCompiler
         foreach (var (name, number) in LayerTable.Defaults)
             if (!layerNames.ContainsKey(number) && layers.Declared.TryGetValue(name, out int moved) && moved != number)
             {
-                file = layerFiles.GetValueOrDefault(name, topFile);
+                file = layerFiles.GetValueOrDefault(name, "");
                 throw Fail("layers." + name, $"\"{name}\" already names layer {number}");
             }
-        file = topFile;
+        file = "";
     }
 
-    /// <summary>" (in levels/a.json)" when another file than the one being read said it.</summary>
-    private string Elsewhere(string other) => other == file ? "" : $" (in {other})";
+    /// <summary>" (in kit/a.json)" when another file than the one being read said it.</summary>
+    private string Elsewhere(string other) => other == file ? "" : $" (in {Named(other)})";
+
+    /// <summary>A source as messages name it: the level itself, or a kit by its include chain.</summary>
+    private static string Named(string source) => source.Length == 0 ? "the level" : source;
 
     private void ReadIgnoredPairs(JsonElement el)
     {
@@ -322,7 +324,7 @@ internal sealed partial class LevelCompiler
                 c.Plan.Fields = fields.ToArray();
             }
         }
-        file = topFile;
+        file = "";
     }
 
     private LevelField Field(Type type, string key, string path)
@@ -366,7 +368,13 @@ internal sealed partial class LevelCompiler
         _ => throw Fail(path, $"expected true or false, got {Describe(el)}"),
     };
 
-    internal LevelDataException Fail(string path, string fault) => new(file, path, fault);
+    internal LevelDataException Fail(string path, string fault) => At(file, path, fault);
+
+    /// <summary>A fault in a source: the level's file, with the include chain before the JSON path inside a kit.</summary>
+    private LevelDataException At(string source, string path, string fault) => new(topFile, Where(source, path), fault);
+
+    private static string Where(string source, string path)
+        => source.Length == 0 ? path : path.Length == 0 ? $"in {source}" : $"in {source}: {path}";
 
     internal static string Describe(JsonElement el) => el.ValueKind switch
     {

@@ -75,7 +75,7 @@ public sealed class IncludeTests : IDisposable
     {
         // A cycle: a → b → a.
         { """{ "include": ["kit/a.json"] }""", """{ "include": ["kit/b.json"] }""",
-            "toy.json → kit/a.json → kit/b.json: include[0]: include cycle: \"kit/a.json\" is already being read" },
+            "toy.json: in kit/a.json → kit/b.json: include[0]: include cycle: \"kit/a.json\" is already being read" },
         { """{ "include": ["../outside.json"] }""", "{}",
             "toy.json: include[0]: \"../outside.json\" leads out of levels/; an include is a path inside it" },
         { """{ "include": ["kit/../../levels/kit/a.json", "/etc/passwd"] }""", "{}",
@@ -84,7 +84,7 @@ public sealed class IncludeTests : IDisposable
             "toy.json: include[0]: cannot include \"kit/gone.json\": file not found" },
         // The fault inside a kit names the chain and the path in the kit.
         { """{ "include": ["kit/a.json"] }""", """{ "objects": [ { "components": [ { "type": "Fixtures.Gadget", "speed": "fast" } ] } ] }""",
-            "toy.json → kit/a.json: objects[0].components[0] (Fixtures.Gadget).speed: expected a number, got \"fast\"" },
+            "toy.json: in kit/a.json: objects[0].components[0] (Fixtures.Gadget).speed: expected a number, got \"fast\"" },
         { """{ "include": [ { "include": "kit/a.json", "override": { "t": { "Fixtures.Gadget": { "speed": "fast" } } } } ] }""",
             """{ "objects": [ { "id": "t", "components": [ { "type": "Fixtures.Gadget" } ] } ] }""",
             "toy.json: include[0].override.t.Fixtures.Gadget.speed: expected a number, got \"fast\"" },
@@ -93,9 +93,9 @@ public sealed class IncludeTests : IDisposable
         { """{ "include": [ { "include": "kit/a.json", "override": { "t": { "Fixtures.Gadget": { "speed": 2 } } } } ] }""", """{ "objects": [ { "id": "t" } ] }""",
             "toy.json: include[0].override.t.Fixtures.Gadget.speed: object \"t\" has no Fixtures.Gadget component" },
         { """{ "include": ["kit/a.json"], "objects": [ { "id": "t" } ] }""", """{ "objects": [ { "id": "t" } ] }""",
-            "toy.json: objects[0].id: duplicate id \"t\" (in toy.json → kit/a.json)" },
+            "toy.json: objects[0].id: duplicate id \"t\" (in kit/a.json)" },
         { """{ "include": ["kit/a.json"], "assets": { "m": { "kind": "material" } } }""", """{ "assets": { "m": { "kind": "material" } } }""",
-            "toy.json: assets.m: asset \"m\" is also made in toy.json → kit/a.json" },
+            "toy.json: assets.m: asset \"m\" is also made in kit/a.json" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -114,7 +114,7 @@ public sealed class IncludeTests : IDisposable
     {
         for (int i = 0; i < 5; i++) Write($"kit/d{i}.json", i < 4 ? $$"""{ "include": ["kit/d{{i + 1}}.json"] }""" : """{ "objects": [ { "id": "deep" } ] }""");
         var e = Assert.Throws<LevelDataException>(() => LevelReader.ReadFile(Write("toy.json", """{ "include": ["kit/d0.json"] }""")));
-        Assert.EndsWith("kit/d3.json: include[0]: \"kit/d4.json\": includes nest more than 4 deep", e.Message);
+        Assert.EndsWith("toy.json: in kit/d0.json → kit/d1.json → kit/d2.json → kit/d3.json: include[0]: \"kit/d4.json\": includes nest more than 4 deep", e.Message);
 
         Write("kit/shared.json", """{ "assets": { "m": { "kind": "material" } } }""");
         Write("kit/x.json", """{ "include": ["kit/shared.json"] }""");
@@ -138,7 +138,7 @@ public sealed class IncludeTests : IDisposable
         {
             "toy.json: include[1]: cannot include \"kit/gone.json\": file not found",
             "toy.json: objects[1].layer: unknown layer \"Nope\" (known: Default, TransparentFX, Ignore Raycast, Water, UI)",
-            "toy.json → kit/a.json: objects[0].components[0] (Fixtures.Gadget).count: expected a whole number, got 1.5",
+            "toy.json: in kit/a.json: objects[0].components[0] (Fixtures.Gadget).count: expected a whole number, got 1.5",
             "toy.json: objects[0].components[0] (Fixtures.Gadget).speed: expected a number, got \"fast\"",
             "toy.json: objects[0].components[0] (Fixtures.Gadget).sped: unknown field: Gadget has no level-data field \"sped\"",
         }, lines);
