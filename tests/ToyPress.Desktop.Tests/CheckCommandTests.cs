@@ -67,12 +67,16 @@ public sealed class CheckCommandTests : IDisposable
     {
         var levels = LevelCatalog.FindFolder()!;
         var good = Path.Combine(levels, "01-waffle.json");
-        // Two faults where the reader goes on, in the waffle's own text.
+        // Three faults where the reader goes on: in an override, in the toy's own objects, in a kit.
         var text = File.ReadAllText(good);
-        var camera = System.Text.RegularExpressions.Regex.Replace(text, "\"fieldOfView\": [0-9.]+", "\"fieldOfView\": 500");
-        var broken = camera.Replace("\"sharedMesh\": \"#table\"", "\"sharedMesh\": \"#tabel\"");
-        Assert.NotEqual(text, camera);
-        Assert.NotEqual(camera, broken);
+        var sky = text.Replace("\"backgroundTop\": [1, 0.86, 0.9, 1]", "\"backgroundTop\": [1, 0.86, 9, 1]");
+        var broken = sky.Replace("\"sharedMesh\": \"#table\"", "\"sharedMesh\": \"#tabel\"");
+        Assert.NotEqual(text, sky);
+        Assert.NotEqual(sky, broken);
+        var finish = Path.Combine(folder, "levels", "kit", "finish.json");
+        var kit = File.ReadAllText(finish);
+        File.WriteAllText(finish, kit.Replace("\"fontSize\": 84", "\"fontSize\": 5000"));
+        Assert.NotEqual(kit, File.ReadAllText(finish));
         var two = Path.Combine(folder, "levels", "two.json");
         File.WriteAllText(two, broken);
         var torn = Path.Combine(folder, "levels", "torn.json");
@@ -81,8 +85,9 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal(new[]
         {
-            $"{two}:objects[0].components[0] (Camera).fieldOfView: 500 is out of range (expected a number from 1 to 179)",
-            $"{two}:objects[2].components[0] (MeshHolder).sharedMesh: no asset named \"tabel\"",
+            $"{two}:include[1].override.cam.Camera.backgroundTop[2]: 9 is out of range (expected a number from 0 to 1)",
+            $"{two}:objects[0].components[0] (MeshHolder).sharedMesh: no asset named \"tabel\"",
+            $"{two}:in kit/finish.json: objects[2].children[0].components[1] (Label).fontSize: 5000 is out of range (expected a number from 0 to 1000)",
             $"{torn}:: invalid JSON at line 2: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
         }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
     }
