@@ -69,6 +69,19 @@ public static class ModelFile
     /// <summary>The named mesh of a model as an engine mesh; with <paramref name="nodeTransform"/>, placed as the first node using it.</summary>
     public static Mesh ReadMesh(ModelRoot model, string meshName, bool nodeTransform, int maxVertices)
     {
+        try
+        {
+            return Convert(model, meshName, nodeTransform, maxVertices);
+        }
+        catch (Exception e) when (e is not (ModelFileException or OutOfMemoryException))
+        {
+            // An accessor the library read without fault may still point past its data.
+            throw new ModelFileException($"mesh \"{meshName}\" cannot be read: {Core.MessageText.OneLine(e.Message)}");
+        }
+    }
+
+    private static Mesh Convert(ModelRoot model, string meshName, bool nodeTransform, int maxVertices)
+    {
         var source = model.LogicalMeshes.FirstOrDefault(m => m.Name == meshName);
         if (source is null)
         {

@@ -187,4 +187,46 @@ public sealed class ModelFileTests : IDisposable
         Write("huge.gltf", text);
         Assert.StartsWith("toy.json: assets.m.", Refusal("models/huge.gltf"));
     }
+
+    [Theory]
+    [InlineData("jug.glb")]
+    [InlineData("waffle-stamp.gltf")]
+    [InlineData("waffle-stamp.bin")]
+    public void Damaged_model_files_are_refused_in_one_line_or_read(string damaged)
+    {
+        var shipped = Path.Combine(LevelCatalog.FindFolder()!, "models");
+        var bytes = File.ReadAllBytes(Path.Combine(shipped, damaged));
+        var random = new Random(25);
+        for (int m = 0; m < 60; m++)
+        {
+            foreach (var f in Directory.GetFiles(shipped)) File.Copy(f, Path.Combine(Levels, "models", Path.GetFileName(f)), overwrite: true);
+            var copy = (byte[])bytes.Clone();
+            // Flipped bytes, a torn end, or a run of one byte (a length or an offset gone huge).
+            switch (m % 3)
+            {
+                case 0:
+                    for (int k = 0; k < 1 + m / 6; k++) copy[random.Next(copy.Length)] ^= (byte)random.Next(1, 256);
+                    break;
+                case 1:
+                    copy = copy[..random.Next(copy.Length)];
+                    break;
+                default:
+                    int at = random.Next(copy.Length);
+                    copy.AsSpan(at, Math.Min(8, copy.Length - at)).Fill((byte)random.Next(256));
+                    break;
+            }
+            File.WriteAllBytes(Path.Combine(Levels, "models", damaged), copy);
+            var model = damaged == "jug.glb" ? "models/jug.glb" : "models/waffle-stamp.gltf";
+            var mesh = damaged == "jug.glb" ? "Handle" : "WaffleHead";
+            try
+            {
+                Asset(model, mesh);
+            }
+            catch (LevelDataException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+                Assert.StartsWith(Path.Combine(Levels, "toy.json") + ": assets.m.", e.Message);
+            }
+        }
+    }
 }
