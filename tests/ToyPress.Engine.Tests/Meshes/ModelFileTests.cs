@@ -229,4 +229,33 @@ public sealed class ModelFileTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Interleaved_vertices_byte_indices_and_given_normals_are_read_as_exporters_write_them()
+    {
+        // One buffer view, 24 bytes a vertex (position, then normal), and byte indices: a common export layout.
+        var data = new List<byte>();
+        var vertices = new[] { (0f, 0f, 0f), (1f, 0f, 0f), (0f, 1f, 0f) };
+        foreach (var (x, y, z) in vertices)
+            foreach (var f in new[] { x, y, z, 0.6f, 0, 0.8f }) data.AddRange(BitConverter.GetBytes(f));
+        data.AddRange(new byte[] { 0, 1, 2, 0 });
+        var text = $$"""
+            { "asset": { "version": "2.0", "generator": "an exporter" },
+              "scene": 0, "scenes": [ { "nodes": [0] } ], "nodes": [ { "name": "Piece", "mesh": 0, "rotation": [0, 0, 0, 1] } ],
+              "meshes": [ { "name": "Thing", "primitives": [ { "attributes": { "POSITION": 0, "NORMAL": 1 }, "indices": 2 } ] } ],
+              "buffers": [ { "byteLength": {{data.Count}}, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data.ToArray())}}" } ],
+              "bufferViews": [ { "buffer": 0, "byteOffset": 0, "byteLength": 72, "byteStride": 24, "target": 34962 },
+                               { "buffer": 0, "byteOffset": 72, "byteLength": 3, "target": 34963 } ],
+              "accessors": [
+                { "bufferView": 0, "byteOffset": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 0, "byteOffset": 12, "componentType": 5126, "count": 3, "type": "VEC3" },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "SCALAR" } ] }
+            """;
+        Write("exported.gltf", text);
+        var mesh = Asset("models/exported.gltf");
+        Assert.Equal(3, mesh.VertexCount);
+        Assert.Equal(new Vector3(-1, 0, 0), mesh.Vertices[1]);
+        // The file's normal, mirrored as the positions are: its X turns, its Z stays.
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(n, new Vector3(-0.6f, 0, 0.8f)) < 1e-5f, $"normal {n}"));
+    }
 }
