@@ -39,8 +39,8 @@ public static class Shapes
     }
 
     /// <summary>
-    /// A C-shaped handle in the x-y plane: its two ends at x = +0.04 (against the pot), bulging to x = −0.17,
-    /// from y −0.3 to 0.3; a round bar 0.12 thick.
+    /// A C-shaped handle in the x-y plane: its two ends at x = 0 (against the pot), bulging to x = −0.19,
+    /// from y −0.32 to 0.32; a round bar 0.12 thick.
     /// </summary>
     public static Part Handle()
     {
