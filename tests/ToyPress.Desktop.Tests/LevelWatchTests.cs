@@ -99,4 +99,30 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Equal($"{Toy}: in kit/k.json: objects[0].layer: unknown layer \"Nowhere\" (known: Default, TransparentFX, Ignore Raycast, Water, UI)", watch.Fault);
         Assert.Equal(new[] { "Kit A", "First" }, Names(scene));
     }
+
+    [Fact]
+    public void A_kit_that_a_bad_save_brought_in_is_watched_until_it_is_fixed()
+    {
+        Save(Kit, """{ "objects": [ { "name": "Kit A" } ] }""");
+        Save(Toy, """{ "objects": [ { "name": "First" } ] }""");
+        var scene = new Scene();
+        var loader = new LevelLoader(scene);
+        loader.LoadLevelFile(Toy);
+        Names(scene);
+        var watch = new LevelWatch(loader);
+        Look(watch);
+
+        var other = Path.Combine(folder, "kit", "new.json");
+        Save(other, """{ "objects": [ { "name": "New", "layer": "Nowhere" } ] }""");
+        Save(Toy, """{ "include": ["kit/new.json"], "objects": [ { "name": "First" } ] }""");
+        Look(watch);
+        Look(watch);
+        Assert.StartsWith($"{Toy}: in kit/new.json: objects[0].layer", watch.Fault);
+
+        Save(other, """{ "objects": [ { "name": "New" } ] }""");
+        Look(watch);
+        Look(watch);
+        Assert.Null(watch.Fault);
+        Assert.Equal(new[] { "New", "First" }, Names(scene));
+    }
 }

@@ -79,6 +79,8 @@ public sealed class LevelWatch
         {
             Fault = e.Message;
             Diagnostics.Error("watch: " + e.Message);
+            // A kit the bad save brought in is watched too, so fixing it there is seen.
+            known = Stamps(current.File, known.Keys.Concat(e.Sources));
         }
     }
 

@@ -36,19 +36,30 @@ internal sealed partial class LevelCompiler
         try
         {
             var plan = compiler.Read(compiler.ParseDocument(json).RootElement);
-            if (compiler.problems.Count > 0) throw LevelDataException.Several(compiler.problems);
+            if (compiler.problems.Count > 0) throw compiler.Refusal(LevelDataException.Several(compiler.problems));
             return plan;
         }
         catch (LevelDataException e) when (compiler.problems.Count > 0 && !ReferenceEquals(e, compiler.problems[0]) && e.Problems.Count == 1)
         {
             // A fault where the reader cannot go on comes after the ones it could.
             compiler.Note(e);
-            throw LevelDataException.Several(compiler.problems);
+            throw compiler.Refusal(LevelDataException.Several(compiler.problems));
+        }
+        catch (LevelDataException e)
+        {
+            throw compiler.Refusal(e);
         }
         finally
         {
             foreach (var d in compiler.documents) d.Dispose();
         }
+    }
+
+    /// <summary>The refusal of the whole read, with the files read until then (a watcher looks at them for the fix).</summary>
+    private LevelDataException Refusal(LevelDataException e)
+    {
+        e.Sources = sources.ToArray();
+        return e;
     }
 
     /// <summary>Parses one file's JSON; the document lives as long as the compiler, as drafts keep its elements.</summary>

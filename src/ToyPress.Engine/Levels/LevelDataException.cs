@@ -28,6 +28,9 @@ public sealed class LevelDataException : Exception
     internal static LevelDataException Several(IReadOnlyList<LevelDataException> all)
         => all.Count == 1 ? all[0] : new LevelDataException(all.ToArray());
 
+    /// <summary>Full paths of the kits and models the refused read had read (a fault in one of them is fixed there).</summary>
+    public IReadOnlyList<string> Sources { get; internal set; } = System.Array.Empty<string>();
+
     /// <summary>Every fault the reader found, in the order found; the first is this exception's own.</summary>
     public IReadOnlyList<LevelDataException> Problems { get; }
 
