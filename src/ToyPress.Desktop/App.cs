@@ -32,6 +32,7 @@ public static class App
         Diagnostics.Listener = Console.Error.WriteLine;
         try
         {
+            if (options.CheckFiles is { } files) return LevelCheck.Run(files, Console.Out);
             if (options.BenchDraw is int count)
                 return Bench.DrawBenchmark.Run(count, options.Frames, msaa: !options.NoMsaa, shadows: !options.NoShadows);
             if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);

@@ -40,7 +40,7 @@ public sealed class CommandLineTests
 
         foreach (var name in new[] { "--help", "--level", "--level-file", "--seed", "--window", "--data-dir", "--headless", "--frames",
                      "--screenshot", "--screenshot-paused", "--record", "--replay", "--debug-draw", "--no-msaa", "--no-shadows", "--mute", "--bench-draw",
-                     "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace", "--sloppy" })
+                     "--bench-grains", "--bench-replay", "--autoplay", "--autoplay-levels", "--clumsy", "--autoplay-trace", "--sloppy", "--check", "--watch" })
             Assert.Contains(name + " ", OptionParser.HelpText);
     }
 
@@ -78,6 +78,11 @@ public sealed class CommandLineTests
     [InlineData("--window must be from 480x640 to 2560x1440, portrait or landscape, not 1600x1600", "--window", "1600x1600")]
     [InlineData("--window and --replay cannot be used together (a replay opens at its recorded size)", "--window", "800x600", "--replay", "r")]
     [InlineData("--bench-startup runs on its own (with --level N at most)", "--bench-startup", "--window", "800x600")]
+    [InlineData("--check needs one or more level files", "--check")]
+    [InlineData("--check needs one or more level files", "--check", "--watch")]
+    [InlineData("--check runs on its own: --check FILE...", "--check", "a.json", "--headless", "--frames", "2")]
+    [InlineData("--watch needs the window played by hand; it cannot be used with --headless", "--watch", "--headless", "--frames", "2")]
+    [InlineData("--watch needs the window played by hand; it cannot be used with --autoplay", "--watch", "--autoplay")]
     public void MistakesAreOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));

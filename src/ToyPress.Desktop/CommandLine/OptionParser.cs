@@ -42,6 +42,11 @@ public static class OptionParser
           --no-msaa              draw without multisampling (faster under software GL)
           --no-shadows           draw without the key light's shadow map (faster under software GL)
           --mute                 play without sound
+          --check FILE...        read each level file without a window, print every fault as
+                                 file:JSON-path: message, exit 0 when all read, else 1
+          --watch                in the window: reload the level when its file, a kit it
+                                 includes or a model it loads is saved; a fault shows over
+                                 the game, which plays on with the last good level
           --bench-draw N         time drawing N particles, instanced and one by one, and exit
           --bench-grains N       time drawing N grains as impostors and as meshes, instanced and
                                  one draw each, and exit (with --level N: over that level)
@@ -54,7 +59,8 @@ public static class OptionParser
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, debugDraw = false, noMsaa = false, autoplay = false, clumsy = false, trace = false, sloppy = false,
-            benchStartup = false, noShadows = false, mute = false, screenshotPaused = false;
+            benchStartup = false, noShadows = false, mute = false, screenshotPaused = false, watch = false;
+        List<string>? check = null;
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
         (int Width, int Height)? window = null;
@@ -139,6 +145,15 @@ public static class OptionParser
                 case "--mute":
                     mute = true;
                     break;
+                case "--check":
+                    check ??= new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 0)
+                        check.Add(args[++i]);
+                    if (check.Count == 0) throw new UsageException("--check needs one or more level files");
+                    break;
+                case "--watch":
+                    watch = true;
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option {arg} (see --help)"
@@ -147,6 +162,17 @@ public static class OptionParser
         }
 
         if (help) return new ProgramOptions { ShowHelp = true };
+        if (check is not null)
+        {
+            if (args.Count != check.Count + CountOf(args, "--check"))
+                throw new UsageException("--check runs on its own: --check FILE...");
+            return new ProgramOptions { CheckFiles = check };
+        }
+        if (watch && (headless || screenshot is not null || replay is not null || record is not null || autoplay
+                      || bench is not null || benchGrains is not null || benchReplay is not null || benchStartup))
+            throw new UsageException("--watch needs the window played by hand; it cannot be used with "
+                                     + (headless ? "--headless" : screenshot is not null ? "--screenshot" : replay is not null ? "--replay"
+                                         : record is not null ? "--record" : autoplay ? "--autoplay" : "a benchmark"));
         if (level is not null && levelFile is not null)
             throw new UsageException("--level and --level-file cannot be used together");
         if (headless && frames is null && replay is null && !autoplay)
@@ -205,8 +231,11 @@ public static class OptionParser
             BenchGrains = benchGrains,
             BenchStartup = benchStartup,
             BenchReplay = benchReplay,
+            Watch = watch,
         };
     }
+
+    private static int CountOf(IReadOnlyList<string> args, string option) => args.Count(a => a == option);
 
     private static string Text(IReadOnlyList<string> args, ref int i)
     {

@@ -66,4 +66,10 @@ public sealed class ProgramOptions
 
     /// <summary>Times the first level's first frame in this process, and the next level's.</summary>
     public bool BenchStartup { get; init; }
+
+    /// <summary>Level files to check, printing their faults, instead of playing; null when not checking.</summary>
+    public IReadOnlyList<string>? CheckFiles { get; init; }
+
+    /// <summary>The window reloads the level when one of its files is saved.</summary>
+    public bool Watch { get; init; }
 }

@@ -46,6 +46,8 @@ public static class WindowRunner
                 return code != 0 ? code : report?.Finish() ?? 0;
             }
 
+            var watch = options.Watch ? new LevelWatch(session.Levels.Loader) : null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             int? limit = options.Frames;
             for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && !session.BotDone; frame++)
             {
@@ -53,10 +55,12 @@ public static class WindowRunner
                 var action = session.Tick(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime,
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
                 if (action == PauseAction.Quit) break;
+                watch?.Poll(clock.Elapsed);
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, frozen: session.IsPaused);
                 if (session.HasBot) BotFinger.Draw();
                 PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
+                if (watch?.Fault is { } fault) WatchFaultDrawer.Draw(fault, renderer.UiFont);
                 Raylib.EndDrawing();
             }
             return report?.Finish() ?? 0;

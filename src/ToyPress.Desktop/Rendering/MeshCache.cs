@@ -33,7 +33,7 @@ public sealed class MeshCache : IDisposable
             e.Version = mesh.Version;
             if (e.Gpu is not null && SameLayout(e, mesh))
             {
-                MeshChunker.Refresh(e.Gpu.Chunks, mesh.Vertices, mesh.Colors, mesh.Uv, mesh.Triangles);
+                MeshChunker.Refresh(e.Gpu.Chunks, mesh.Vertices, mesh.Colors, mesh.Uv, mesh.Triangles, mesh.Normals);
                 e.Gpu.Refresh();
                 Refreshes++;
                 return e.Gpu;
@@ -73,7 +73,7 @@ public sealed class MeshCache : IDisposable
 
     private void Fill(Entry e, Mesh mesh)
     {
-        var chunks = MeshChunker.Build(mesh.Vertices, mesh.Colors, mesh.Uv, mesh.Triangles);
+        var chunks = MeshChunker.Build(mesh.Vertices, mesh.Colors, mesh.Uv, mesh.Normals, mesh.Triangles);
         e.Gpu = chunks.Count == 0 ? null : new GpuMesh(chunks);
         e.Triangles = (int[])mesh.Triangles.Clone();
         e.VertexCount = mesh.VertexCount;

@@ -16,6 +16,10 @@ public static class MeshChunker
         int maxChunkVertices = MaxChunkVertices) => Build(vertices, colors, [], triangles, maxChunkVertices);
 
     public static List<MeshChunk> Build(Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles,
+        int maxChunkVertices = MaxChunkVertices) => Build(vertices, colors, uv, [], triangles, maxChunkVertices);
+
+    /// <summary>With the mesh's own normals (one per vertex), used in place of computed ones.</summary>
+    public static List<MeshChunk> Build(Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, Vector3[] normals, int[] triangles,
         int maxChunkVertices = MaxChunkVertices)
     {
         int n = vertices.Length;
@@ -59,14 +63,15 @@ public static class MeshChunker
             Close(chunks, local, touched, chunkIndices, hasColors, hasUv);
         }
 
-        Refresh(chunks, vertices, colors, uv, triangles);
+        Refresh(chunks, vertices, colors, uv, triangles, normals);
         return chunks;
     }
 
     /// <summary>Refills positions, normals, colours and texture coordinates of chunks built from the same triangles.</summary>
-    public static void Refresh(List<MeshChunk> chunks, Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles)
+    public static void Refresh(List<MeshChunk> chunks, Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles,
+        Vector3[]? given = null)
     {
-        var normals = ComputeNormals(vertices, triangles);
+        var normals = given is { Length: > 0 } && given.Length == vertices.Length ? given : ComputeNormals(vertices, triangles);
         foreach (var chunk in chunks)
         {
             var map = chunk.SourceIndex;

@@ -14,4 +14,10 @@ internal sealed class AssetEntry(string name, JsonElement element, string path)
     public object? Value { get; set; }
 
     public bool Building { get; set; }
+
+    /// <summary>The file it was read from, as messages name it.</summary>
+    public string File { get; init; } = "";
+
+    /// <summary>Keys an include sets in place of the kit's, by key.</summary>
+    public Dictionary<string, OverrideEntry> Overrides { get; } = new(StringComparer.Ordinal);
 }

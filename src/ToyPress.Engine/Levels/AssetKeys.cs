@@ -16,6 +16,9 @@ internal sealed class AssetKeys(LevelCompiler compiler, AssetEntry asset, Dictio
         return keys.ContainsKey(key);
     }
 
+    /// <summary>Whether the key is given, without making it a known key (a form of the asset the others need not list).</summary>
+    public bool Given(string key) => keys.ContainsKey(key);
+
     public T Get<T>(string key, T fallback, LevelRangeAttribute? range = null)
     {
         read.Add(key);

@@ -14,4 +14,10 @@ internal sealed class ComponentDraft(ComponentPlan plan, JsonElement element, st
 
     /// <summary>The key that named the type ("type", or "component" when "type" is one of its fields).</summary>
     public string TypeKey { get; } = typeKey;
+
+    /// <summary>The file it was read from, as messages name it.</summary>
+    public string File { get; init; } = "";
+
+    /// <summary>Keys an include sets in place of the kit's, by key.</summary>
+    public Dictionary<string, OverrideEntry> Overrides { get; } = new(StringComparer.Ordinal);
 }

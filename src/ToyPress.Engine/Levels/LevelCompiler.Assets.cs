@@ -10,14 +10,20 @@ internal sealed partial class LevelCompiler
         foreach (var (name, value) in Keys(el, "assets", null))
         {
             var path = "assets." + name;
-            if (value.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an asset description {{ \"kind\": ... }}, got {Describe(value)}");
-            assets[name] = new AssetEntry(name, value, path);
+            Guard(() =>
+            {
+                if (value.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an asset description {{ \"kind\": ... }}, got {Describe(value)}");
+                if (assets.TryGetValue(name, out var other)) throw Fail(path, $"asset \"{name}\" is also made in {Named(other.File)}");
+                var entry = new AssetEntry(name, value, path) { File = file };
+                AttachAssetOverrides(entry);
+                assets[name] = entry;
+            });
         }
     }
 
     private void BuildAllAssets()
     {
-        foreach (var a in assets.Values) Build(a);
+        foreach (var a in assets.Values) Guard(() => Build(a));
     }
 
     /// <summary>"#name" for a field of the given type.</summary>
@@ -38,14 +44,32 @@ internal sealed partial class LevelCompiler
     {
         if (a.Value is not null) return a.Value;
         if (a.Building) throw Fail(a.Path, $"asset \"{a.Name}\" refers to itself");
+        var outer = file;
+        file = a.File;
         a.Building = true;
-        var keys = Keys(a.Element, a.Path, null);
-        if (!keys.TryGetValue("kind", out var kindEl)) throw Fail(a.Path, "an asset needs a \"kind\"");
-        var kind = String(kindEl, a.Path + ".kind");
-        keys.Remove("kind");
-        a.Value = BuildEngineAsset(kind, a, keys) ?? BuildDataAsset(kind, a, keys);
-        a.Building = false;
-        return a.Value;
+        try
+        {
+            var keys = Keys(a.Element, a.Path, null);
+            if (!keys.TryGetValue("kind", out var kindEl)) throw Fail(a.Path, "an asset needs a \"kind\"");
+            var kind = String(kindEl, a.Path + ".kind");
+            keys.Remove("kind");
+            foreach (var (k, change) in a.Overrides) keys[k] = change.Value;
+            a.Value = BuildEngineAsset(kind, a, keys) ?? BuildDataAsset(kind, a, keys);
+            return a.Value;
+        }
+        catch (LevelDataException e) when (a.Overrides.Count > 0)
+        {
+            // A fault in an overridden value is named where the override is written.
+            foreach (var (k, change) in a.Overrides)
+                if (Where(a.File, a.Path + "." + k) is var at && Within(e.JsonPath, at))
+                    throw At(change.File, change.Path + e.JsonPath[at.Length..], e.Fault);
+            throw;
+        }
+        finally
+        {
+            a.Building = false;
+            file = outer;
+        }
     }
 
     /// <summary>

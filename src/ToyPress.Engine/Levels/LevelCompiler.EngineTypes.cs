@@ -110,6 +110,7 @@ internal sealed partial class LevelCompiler
 
     private Mesh MeshAsset(AssetKeys k, string name)
     {
+        if (k.Given("model")) return ModelMesh(k, name);
         var primitive = k.Required<string>("primitive");
         var color = k.Has("color") ? k.Get("color", ColorRgba.White) : (ColorRgba?)null;
         Mesh mesh;

@@ -12,7 +12,27 @@ public sealed class LevelDataException : Exception
         File = file;
         JsonPath = jsonPath;
         Fault = fault;
+        Problems = new[] { this };
     }
+
+    private LevelDataException(IReadOnlyList<LevelDataException> all)
+        : base(all[0].Message)
+    {
+        File = all[0].File;
+        JsonPath = all[0].JsonPath;
+        Fault = all[0].Fault;
+        Problems = all;
+    }
+
+    /// <summary>Several faults of one read: the message is the first one's, every one is in <see cref="Problems"/>.</summary>
+    internal static LevelDataException Several(IReadOnlyList<LevelDataException> all)
+        => all.Count == 1 ? all[0] : new LevelDataException(all.ToArray());
+
+    /// <summary>Full paths of the kits and models the refused read had read (a fault in one of them is fixed there).</summary>
+    public IReadOnlyList<string> Sources { get; internal set; } = System.Array.Empty<string>();
+
+    /// <summary>Every fault the reader found, in the order found; the first is this exception's own.</summary>
+    public IReadOnlyList<LevelDataException> Problems { get; }
 
     public string File { get; }
 

@@ -56,7 +56,8 @@ public sealed class LevelLoader
         Request(plan, buildIndex);
     }
 
-    public void LoadFromString(string json, string name) => Request(LevelReader.Parse(json, name), -1);
+    /// <summary>Loads level JSON; with a catalog, its kits and models are found in the catalog's folder.</summary>
+    public void LoadFromString(string json, string name) => Request(LevelReader.Parse(json, name, Catalog?.Folder), -1);
 
     private int IndexOfFile(string path)
     {

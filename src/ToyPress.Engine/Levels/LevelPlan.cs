@@ -27,6 +27,9 @@ public sealed class LevelPlan
         this.ignoredPairs = ignoredPairs;
     }
 
+    /// <summary>Full paths of every other file the level read: its kits and model files.</summary>
+    public IReadOnlyList<string> Sources { get; internal init; } = System.Array.Empty<string>();
+
     /// <summary>The file name error messages and diagnostics use.</summary>
     public string File { get; }
 

@@ -24,11 +24,14 @@ public static class LevelReader
         TypeDirectory.RegisterKind(kind, type);
     }
 
-    /// <summary>Reads and checks level JSON; <paramref name="fileName"/> is what error messages call it.</summary>
-    public static LevelPlan Parse(string json, string fileName)
+    /// <summary>
+    /// Reads and checks level JSON; <paramref name="fileName"/> is what error messages call it. Kits are found in
+    /// <paramref name="levelsFolder"/>, else in the levels folder of the file's name.
+    /// </summary>
+    public static LevelPlan Parse(string json, string fileName, string? levelsFolder = null)
     {
         ArgumentNullException.ThrowIfNull(json);
-        return LevelCompiler.Compile(json, fileName);
+        return LevelCompiler.Compile(json, fileName, levelsFolder);
     }
 
     /// <summary>A level file may be at most this large; anything bigger is refused before it is read.</summary>

@@ -6,4 +6,7 @@ internal sealed class NodeDraft(ObjectPlan plan)
     public ObjectPlan Plan { get; } = plan;
 
     public List<ComponentDraft> Components { get; } = new();
+
+    /// <summary>The file it was read from, as messages name it.</summary>
+    public string File { get; init; } = "";
 }

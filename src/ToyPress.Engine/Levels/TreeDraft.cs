@@ -13,4 +13,7 @@ internal sealed class TreeDraft(TreeDraft? outer, string? templateName)
     public string? TemplateName { get; } = templateName;
 
     public TreePlan ToPlan() => new(Nodes.Select(static n => n.Plan).ToArray());
+
+    /// <summary>The file it was read from, as messages name it.</summary>
+    public string File { get; init; } = "";
 }

@@ -15,6 +15,7 @@ public sealed class Mesh
     private Vector3[] vertices = [];
     private ColorRgba[] colors = [];
     private Vector2[] uv = [];
+    private Vector3[] normals = [];
     private int[] triangles = [];
     private SubMeshRange[] subMeshes = [];
     private Bounds bounds;
@@ -50,6 +51,8 @@ public sealed class Mesh
                 if (colors.Length > 0) colors = Resized(colors, value.Length, ColorRgba.White);
                 if (uv.Length > 0) uv = Resized(uv, value.Length, Vector2.Zero);
             }
+            // New positions make given normals stale; they are computed from the triangles again.
+            normals = [];
             vertices = (Vector3[])value.Clone();
             Version++;
         }
@@ -88,6 +91,26 @@ public sealed class Mesh
     }
 
     public bool HasUv => uv.Length > 0 && uv.Length == vertices.Length;
+
+    /// <summary>
+    /// Normals given with the mesh (a model file's); empty or one per vertex. Empty: they are computed from the
+    /// triangles when the mesh is drawn. Setting <see cref="Vertices"/> empties them.
+    /// </summary>
+    public Vector3[] Normals
+    {
+        get => normals;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != 0 && value.Length != vertices.Length)
+                throw new ArgumentException(
+                    $"mesh '{Name}': {value.Length} normals for {vertices.Length} vertices", nameof(value));
+            normals = (Vector3[])value.Clone();
+            Version++;
+        }
+    }
+
+    public bool HasNormals => normals.Length > 0 && normals.Length == vertices.Length;
 
     /// <summary>All triangles, three indices each; setting it makes the mesh one sub-mesh.</summary>
     public int[] Triangles
@@ -175,6 +198,7 @@ public sealed class Mesh
         vertices = [];
         colors = [];
         uv = [];
+        normals = [];
         triangles = [];
         maxIndex = -1;
         subMeshes = [];
@@ -223,6 +247,7 @@ public sealed class Mesh
             vertices = (Vector3[])vertices.Clone(),
             colors = (ColorRgba[])colors.Clone(),
             uv = (Vector2[])uv.Clone(),
+            normals = (Vector3[])normals.Clone(),
             triangles = (int[])triangles.Clone(),
             subMeshes = (SubMeshRange[])subMeshes.Clone(),
             bounds = bounds,
@@ -240,6 +265,7 @@ public sealed class Mesh
         vertices = newVertices;
         colors = newColors.Length == newVertices.Length ? newColors : [];
         uv = newUv.Length == newVertices.Length ? newUv : [];
+        normals = [];
         maxIndex = CheckIndices(newTriangles, 0, newTriangles.Length);
         triangles = newTriangles;
         subMeshes = newSubMeshes.Length <= 1 ? [] : newSubMeshes;

@@ -21,7 +21,7 @@ public class BadLevelTests
         { "{ \"objects\": [ { \"id\": \"a\",\n  \"name\" \"x\" } ] }",
             "bad.json: invalid JSON at line 2: '\"' is invalid after a property name. Expected a ':'." },
         { "[]", "bad.json: a level file is a JSON object" },
-        { """{ "objcts": [] }""", "bad.json: objcts: unknown key (expected one of name, layers, ignoreCollisions, assets, templates, objects)" },
+        { """{ "objcts": [] }""", "bad.json: objcts: unknown key (expected one of name, layers, ignoreCollisions, assets, templates, objects, include)" },
         { """{ "objects": [ { "id": "a", "colour": 1 } ] }""",
             "bad.json: objects[0].colour: unknown key (expected one of id, name, tag, layer, active, position, rotation, scale, components, children)" },
         { """{ "objects": [ { "components": [ { "type": "Mechanics.Nope" } ] } ] }""",

@@ -4,7 +4,10 @@ using ToyPress.Engine.Levels;
 
 namespace ToyPress.Engine.Tests.Levels;
 
-/// <summary>Every level file in the repository (levels/ and levels/dev/) must read and build.</summary>
+/// <summary>
+/// Every level file in the repository (levels/ and levels/dev/) must read and build. Kits (levels/kit/) are no levels
+/// of their own: they name objects their levels provide, and are read through the levels that include them.
+/// </summary>
 public sealed class RepositoryLevelsTests : IDisposable
 {
     private static Assembly? game;
@@ -18,8 +21,23 @@ public sealed class RepositoryLevelsTests : IDisposable
         var data = new TheoryData<string>();
         var folder = Path.Combine(RepositoryRoot(), "levels");
         foreach (var f in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            if (Path.GetFileName(f) != LevelCatalog.BuildOrderFile) data.Add(Path.GetRelativePath(RepositoryRoot(), f));
+            if (Path.GetFileName(f) != LevelCatalog.BuildOrderFile && !IsKit(f)) data.Add(Path.GetRelativePath(RepositoryRoot(), f));
         return data;
+    }
+
+    private static bool IsKit(string file)
+        => Path.GetRelativePath(Path.Combine(RepositoryRoot(), "levels", "kit"), file) is var r && !r.StartsWith("..", StringComparison.Ordinal);
+
+    [Fact]
+    public void Every_kit_is_read_by_a_shipped_level()
+    {
+        var folder = Path.Combine(RepositoryRoot(), "levels");
+        var read = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+            if (Path.GetFileName(f) != LevelCatalog.BuildOrderFile && !IsKit(f)) read.UnionWith(LevelReader.ReadFile(f).Sources);
+        var kits = Directory.GetFiles(Path.Combine(folder, "kit"), "*.json").Select(Path.GetFullPath).ToArray();
+        Assert.NotEmpty(kits);
+        Assert.All(kits, k => Assert.Contains(k, read));
     }
 
     [Theory]

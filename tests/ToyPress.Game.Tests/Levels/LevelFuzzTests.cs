@@ -59,6 +59,54 @@ public sealed class LevelFuzzTests : IDisposable
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    public static TheoryData<string> Kits()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(LevelsFolder(), "kit"), "*.json").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    /// <summary>A kit is mutated in a copy of the levels folder and read through the first toy that includes it.</summary>
+    [Theory]
+    [MemberData(nameof(Kits))]
+    public void Mutated_kits_are_refused_in_one_line_naming_the_toy_or_play_without_throwing(string kit)
+    {
+        int mutations = Setting("TOYPRESS_FUZZ_MUTATIONS", 40);
+        int baseSeed = Setting("TOYPRESS_FUZZ_SEED", 1);
+        var copy = Path.Combine(Path.GetTempPath(), "toypress-kitfuzz-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(LevelsFolder(), "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(LevelsFolder(), f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+            var catalog = new LevelCatalog(copy);
+            var kitPath = Path.Combine(copy, "kit", kit);
+            var toy = catalog.FileNames.First(n => LevelReader.ReadFile(Path.Combine(copy, n)).Sources.Contains(kitPath));
+            var toyText = File.ReadAllText(Path.Combine(copy, toy));
+            var mutator = new LevelMutator(File.ReadAllText(kitPath));
+            var failures = new List<string>();
+            int refused = 0;
+            for (int m = 0; m < mutations && failures.Count < 10; m++)
+            {
+                int seed = unchecked(baseSeed * 1_000_003 + m);
+                var (text, mutation) = mutator.Mutate(seed);
+                File.WriteAllText(kitPath, text);
+                var fault = Play(toyText, toy, catalog, seed, ref refused);
+                if (fault is not null) failures.Add($"{kit} seed {seed} ({mutation}): {fault}");
+            }
+            Console.WriteLine($"{kit} through {toy}: {mutations} mutations from seed {baseSeed}, {refused} refused, {failures.Count} failed");
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     /// <summary>What went wrong with one mutated level, or null when it was refused properly or played on.</summary>
     private static string? Play(string text, string file, LevelCatalog catalog, int seed, ref int refused)
     {
