@@ -1,6 +1,7 @@
 using Bot;
 using Game;
 using ToyPress.Desktop.Input;
+using ToyPress.Desktop.Keepsakes;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Services;
@@ -53,6 +54,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Where the game's sounds go when the player's choice lets them and the game is not paused.</summary>
     public ISoundSink? Speakers { get; set; }
 
+    /// <summary>Writes each finished toy to the data folder's keepsakes.</summary>
+    public KeepsakeTaker? Keepsakes { get; private set; }
+
     /// <summary>The last frame a replay changes anything in (pointer or frame time), 0 without a replay.</summary>
     public int ReplayLastFrame => Math.Max(Replay?.LastFrame ?? 0, clock?.LastFrame ?? 0);
 
@@ -66,7 +70,7 @@ public sealed class GameSession : IDisposable
         bool pausable = false)
     {
         plan.ApplySeed();
-        PlayerData.Open(plan.DataDir);
+        string dataFolder = PlayerData.Open(plan.DataDir);
         Pointer.Reset();
         var pause = pausable ? new PauseMenu(SoundSetting.Read(SettingsStore.Current)) : null;
         // The bot and a replay replace the mouse for the level; the menu keeps the mouse.
@@ -116,7 +120,11 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate)
+        {
+            Bot = bot,
+            Keepsakes = new KeepsakeTaker(new KeepsakeStore(dataFolder), levels.Loader, plan.Seed),
+        };
         try
         {
             levels.LoadStart(plan);
@@ -139,6 +147,7 @@ public sealed class GameSession : IDisposable
         if (clock?.DeltaTimeAt(frame) is float recorded) deltaTime = recorded;
         recorder?.WriteStep(deltaTime);
         Scene.Frame(deltaTime);
+        Keepsakes?.AfterFrame(Scene);
     }
 
     /// <summary>

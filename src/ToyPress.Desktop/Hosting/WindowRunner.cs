@@ -2,6 +2,7 @@ using Raylib_cs;
 using ToyPress.Desktop.Audio;
 using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Input;
+using ToyPress.Desktop.Keepsakes;
 using ToyPress.Desktop.Rendering;
 using ToyPress.Desktop.Window;
 using EngineSound = ToyPress.Engine.Services.Sound;
@@ -57,6 +58,7 @@ public static class WindowRunner
                 renderer.Draw(session.Scene, frozen: session.IsPaused);
                 if (session.Bot is not null) BotFinger.Draw();
                 PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
+                KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                 Raylib.EndDrawing();
             }
             return report?.Finish() ?? 0;
@@ -81,6 +83,7 @@ public static class WindowRunner
             renderer.Draw(session.Scene, frozen: session.IsPaused);
             if (showFinger) BotFinger.Draw();
             PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
+            KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
             if (frame == frames) saved = ScreenCapture.SavePng(file);
             Raylib.EndDrawing();
         }
