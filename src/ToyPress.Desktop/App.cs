@@ -37,6 +37,7 @@ public static class App
             if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
                 return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level, shadows: !options.NoShadows);
+            if (options.ExportToys is { } exportFolder) return ExportToys(options.DataDir, exportFolder);
             if (options.BenchReplay is { } recording) return Bench.DrawBenchmark.RunReplay(recording, msaa: !options.NoMsaa);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
@@ -56,6 +57,15 @@ public static class App
             DebugLog.Listener = null;
             Diagnostics.Listener = null;
         }
+    }
+
+    /// <summary>--export-toys: every keepsake into a folder, for scripts.</summary>
+    private static int ExportToys(string? dataDir, string folder)
+    {
+        var store = new Keepsakes.KeepsakeStore(Engine.Services.DataFolder.Resolve(dataDir));
+        int count = Keepsakes.KeepsakeExport.ExportAll(store, folder);
+        Diagnostics.Info($"export: {count} keepsake{(count == 1 ? "" : "s")} written to {folder}");
+        return 0;
     }
 
     private static bool IsUserFault(Exception e)

@@ -157,4 +157,31 @@ public sealed class KeepsakeTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void ExportingTwiceAddsANumberAndOverwritesNothing()
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
+        string target = Path.Combine(data, "out");
+        try
+        {
+            var store = new KeepsakeStore(data);
+            var saved = store.Save(new KeepsakeRecord("02-soap", "Confetti Soap", DateTime.UtcNow, 3, 1),
+                KeepsakeGlb.Write(TwoColours(), "toy"), png: [0x89, 0x50, 0x4e, 0x47]);
+            Directory.CreateDirectory(target);
+            string mine = Path.Combine(target, saved.BaseName + ".glb");
+            File.WriteAllText(mine, "the player's own file");
+            Assert.Equal(0, RunQuiet("--export-toys", target, "--data-dir", data));
+            Assert.Equal(0, RunQuiet("--export-toys", target, "--data-dir", data));
+            Assert.Equal("the player's own file", File.ReadAllText(mine));
+            var names = Directory.GetFiles(target).Select(Path.GetFileName).Order().ToArray();
+            Assert.Equal(new[] { saved.BaseName + "-2.glb", saved.BaseName + "-2.png", saved.BaseName + "-3.glb", saved.BaseName + "-3.png",
+                saved.BaseName + ".glb" }.Order(), names);
+            Assert.Equal(File.ReadAllBytes(saved.GlbPath), File.ReadAllBytes(Path.Combine(target, saved.BaseName + "-3.glb")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
