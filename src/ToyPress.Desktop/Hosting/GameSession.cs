@@ -173,6 +173,19 @@ public sealed class GameSession : IDisposable
         return action;
     }
 
+    /// <summary>
+    /// A window frame on a menu screen: the level does not run, hears nothing, and sees the pointer up until a press
+    /// that begins after the screen has gone (the click that chose a toy is not the level's).
+    /// </summary>
+    public (bool Down, System.Numerics.Vector2 At) MenuFrame()
+    {
+        ticks++;
+        var (down, at) = menuPointer?.Read(ticks) ?? (false, Pointer.Position);
+        gate?.Feed(down, at, heldByMenu: true);
+        EngineSound.Sink = null;
+        return (down, at);
+    }
+
     public void Dispose()
     {
         recorder?.Dispose();
