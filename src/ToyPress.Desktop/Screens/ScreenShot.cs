@@ -26,8 +26,13 @@ public static class ScreenShot
         int frames = options.Frames ?? WindowRunner.DefaultScreenshotFrames;
         var waited = System.Diagnostics.Stopwatch.StartNew();
         bool saved = false;
+        var frameTimes = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int frame = 1; frame <= frames; frame++)
         {
+            // Whole frames of the shelf once it stands, without vsync: what it costs to draw.
+            if (flow.Shelf.FirstViewReady is not null && flow.Shelf.AllRead) frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
             GameWindow.SyncScreenSize();
             flow.Tick(0, escape: false, HeadlessRunner.FrameTime);
             if (frame == frames && flow.Current == StartScreen.Shelf && flow.Shelf.FirstViewReady is null
@@ -43,7 +48,11 @@ public static class ScreenShot
             Raylib.EndDrawing();
         }
         if (flow.Current == StartScreen.Shelf && flow.Shelf.FirstViewReady is { } ready)
-            Diagnostics.Info($"shelf: {flow.Shelf.Keepsakes.Count} keepsakes, the first view read and placed {ready.TotalMilliseconds:0} ms after opening");
+        {
+            frameTimes.Sort();
+            string drawn = frameTimes.Count < 2 ? "" : $"; frames {frameTimes[frameTimes.Count / 2]:0.0} ms (median of {frameTimes.Count})";
+            Diagnostics.Info($"shelf: {flow.Shelf.Keepsakes.Count} keepsakes, the first view read and placed {ready.TotalMilliseconds:0} ms after opening{drawn}");
+        }
         return saved ? 0 : 1;
     }
 }

@@ -52,6 +52,11 @@ public sealed class ShelfScene
 
     public Scene Scene { get; }
 
+    /// <summary>Changes whenever what the shelf shows changes (a keepsake placed, a scroll, a new window shape).</summary>
+    public int Version { get; private set; }
+
+    private (float Aspect, float Scroll) laidOut = (float.NaN, float.NaN);
+
     public Camera Camera => camera;
 
     public int Count => slots.Count;
@@ -87,11 +92,13 @@ public sealed class ShelfScene
         float across = MathF.Max(meshes.Size.X, meshes.Size.Z);
         float scale = MathF.Min(across > 0 ? FitSize / across : 1f, meshes.Size.Y > 0 ? MaxToyHeight / meshes.Size.Y : 1f);
         slot.Transform.LocalScale = new Vector3(float.IsFinite(scale) && scale > 0 ? scale : 1f);
+        Version++;
     }
 
     /// <summary>Lays the shelf out for this frame's window: columns, the camera, and which rows are active.</summary>
     public void Layout(float aspect)
     {
+        if (laidOut == (aspect, Scroll)) return;
         float height = ViewHeight(aspect);
         Columns = Math.Clamp((int)((height * aspect - 0.6f) / SlotWidth), MinColumns, MaxColumns);
         Scroll = Math.Clamp(Scroll, 0, MaxScroll(aspect));
@@ -116,6 +123,8 @@ public sealed class ShelfScene
             slots[i].SetActive(row >= firstVisible && row <= lastVisible);
             slots[i].Transform.Position = new Vector3((col - (Columns - 1) / 2f) * SlotWidth, -row * RowHeight, 0);
         }
+        laidOut = (aspect, Scroll);
+        Version++;
     }
 
     /// <summary>The keepsake whose place on the shelf a screen point falls in, or -1.</summary>

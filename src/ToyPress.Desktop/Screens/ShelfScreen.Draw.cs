@@ -38,12 +38,57 @@ public sealed partial class ShelfScreen
 
     public static RectF KeepRect => new(QuestionCard.Center.X + 20f, QuestionCard.Y + 250f, 300f, 150f);
 
+    // The shelf standing still is drawn once into a picture and shown again: under software GL its toys cost about a
+    // millisecond each a frame, and nothing on it moves until it scrolls, fills in or the window changes shape.
+    private RenderTexture2D picture;
+    private int pictureVersion = -1;
+
     public void Draw(SceneRenderer renderer, Font font)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         if (Shelf is null) return;
         var c = UiLayout.Canvas;
-        var scene = turning?.Scene ?? Shelf.Scene;
+        if (turning is null)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (picture.Id == 0 || picture.Texture.Width != w || picture.Texture.Height != h)
+            {
+                if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+                picture = Raylib.LoadRenderTexture(w, h);
+                pictureVersion = -1;
+            }
+            if (pictureVersion != Shelf.Version)
+            {
+                Raylib.BeginTextureMode(picture);
+                DrawScene(renderer, Shelf.Scene);
+                Raylib.EndTextureMode();
+                pictureVersion = Shelf.Version;
+            }
+            // Render textures stand upside down in GL.
+            Raylib.DrawTextureRec(picture.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Color.White);
+        }
+        else
+        {
+            DrawScene(renderer, turning.Scene);
+        }
+
+        if (turning is not null)
+        {
+            DrawTurning(font, c);
+            return;
+        }
+        DrawOverlay(font, c);
+    }
+
+    private void FreePicture()
+    {
+        if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+        picture = default;
+        pictureVersion = -1;
+    }
+
+    private static void DrawScene(SceneRenderer renderer, Scene scene)
+    {
         var previous = Scene.Current;
         // The key light's shadow map is framed for a level's table, not a wall of shelves.
         bool shadows = renderer.UseShadows;
@@ -58,12 +103,10 @@ public sealed partial class ShelfScreen
             previous?.MakeCurrent();
             renderer.UseShadows = shadows;
         }
+    }
 
-        if (turning is not null)
-        {
-            DrawTurning(font, c);
-            return;
-        }
+    private void DrawOverlay(Font font, RectF c)
+    {
         var band = MenuDrawing.Screen(new RectF(c.X, c.Y, c.Width, TitleBand));
         Raylib.DrawRectangleGradientV((int)band.X, (int)band.Y, (int)band.Width + 1, (int)band.Height + 1,
             new Color(250, 237, 224, 250), new Color(250, 237, 224, 200));

@@ -40,6 +40,9 @@ public sealed partial class ShelfScreen : IDisposable
     /// <summary>Time from opening until every keepsake in the first view was read and placed, once it was.</summary>
     public TimeSpan? FirstViewReady { get; private set; }
 
+    /// <summary>True once the worker has read every keepsake (and the shelf has placed them).</summary>
+    public bool AllRead => loader?.IsFinished ?? true;
+
     public static string Title => "Shelf";
 
     public void Enter(KeepsakeStore keepsakes, bool downNow)
@@ -151,6 +154,7 @@ public sealed partial class ShelfScreen : IDisposable
             Diagnostics.Error($"delete: {keepsake.GlbPath}: {e.Message}");
         }
         // The shelf is laid out again without it; what was read stays read.
+        FreePicture();
         var kept = loaded.Where((_, i) => i != Selected).ToArray();
         var keepsakes = store!;
         float scroll = Shelf!.Scroll;
@@ -196,6 +200,7 @@ public sealed partial class ShelfScreen : IDisposable
     /// <summary>Frees the shelf: its reader stops, its scenes go (the renderer frees their meshes when they are no longer drawn).</summary>
     public void Leave()
     {
+        FreePicture();
         loader?.Dispose();
         loader = null;
         pendingMap = null;

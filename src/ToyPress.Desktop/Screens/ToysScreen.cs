@@ -88,9 +88,9 @@ public sealed class ToysScreen : IDisposable
         var screen = MenuDrawing.Screen(picture);
         if (entry.Photo is { } path && Photo(path) is { } texture)
         {
-            // The middle of the end card's photo, cut square: the toy sits there.
-            float side = MathF.Min(texture.Width, texture.Height * 0.62f);
-            var source = new Rectangle((texture.Width - side) / 2, texture.Height * 0.2f, side, side);
+            // The top of the end card's photo, cut square: the toy stands there, above the card.
+            float side = MathF.Min(texture.Width, texture.Height * 0.5f);
+            var source = new Rectangle((texture.Width - side) / 2, texture.Height * 0.04f, side, side);
             Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0, Color.White);
         }
         else
