@@ -49,12 +49,13 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         taken = level;
         try
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var model = CaptureWithin(scene, out byte[] glb);
             var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, StarsForCompleted, Math.Max(0, seed));
             Last = store.Save(record, glb, png: null);
             AwaitingPhoto = Last;
             Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex);
-            Diagnostics.Info($"keepsake: {Last.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB)");
+            Diagnostics.Info($"keepsake: {Last.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {clock.ElapsedMilliseconds} ms)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
