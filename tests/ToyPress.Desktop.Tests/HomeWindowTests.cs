@@ -95,6 +95,31 @@ public sealed class HomeWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AToyFinishedInTheWindowKeepsAPhotoOfItsEndCard()
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Assert.Equal(0, App.Run(["--autoplay", "--level", "1", "--screenshot", Path.Combine(data, "last.png"), "--frames", "1250",
+                "--data-dir", data]));
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+        var kept = Assert.Single(new KeepsakeStore(data).List());
+        Assert.NotNull(kept.PhotoPath);
+        var png = File.ReadAllBytes(kept.PhotoPath);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4e, 0x47 }, png[..4]);
+        // The window's own size, from the picture's header.
+        Assert.Equal(540, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
+    [WindowFact]
     public void PlayAndAToysCardOpenTheirToyAndHomeComesBackFromThePausePanel()
     {
         Assert.True(GameWindow.TryOpen(vsync: false), "the window did not open");
