@@ -71,6 +71,7 @@ public sealed class GameSession : IDisposable
     {
         plan.ApplySeed();
         string dataFolder = PlayerData.Open(plan.DataDir);
+        KeepsakeTaker.WarmUp();
         Pointer.Reset();
         var pause = pausable ? new PauseMenu(SoundSetting.Read(SettingsStore.Current)) : null;
         // The bot and a replay replace the mouse for the level; the menu keeps the mouse.

@@ -11,6 +11,24 @@ namespace ToyPress.Desktop.Keepsakes;
 /// </summary>
 public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int seed)
 {
+    private static int warmed;
+
+    /// <summary>
+    /// Writes and reads a small model once on a worker, so the file library's first use (about 30 ms of compiling)
+    /// is not paid in the frame the end panel shows.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            var dot = new KeepsakePart(ToyPress.Engine.Maths.ColorRgba.White, [default, System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY],
+                new System.Numerics.Vector3[3], [ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White],
+                [0, 1, 2]);
+            KeepsakeGlb.Read(KeepsakeGlb.Write(new KeepsakeModel([dot]), "warm"));
+        });
+    }
+
     /// <summary>Frames of the end panel before its photo: the card has faded in by then.</summary>
     public const int PhotoFrames = 20;
 
