@@ -184,4 +184,36 @@ public sealed class KeepsakeTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AMangledFileIsRefusedAsNotAKeepsakeAndNothingElse(int seed)
+    {
+        var good = KeepsakeGlb.Write(TwoColours(), "toy");
+        var random = new Random(seed);
+        for (int n = 0; n < 300; n++)
+        {
+            var bytes = (byte[])good.Clone();
+            int changes = 1 + random.Next(8);
+            for (int c = 0; c < changes; c++)
+            {
+                int at = random.Next(bytes.Length);
+                bytes[at] = random.Next(3) switch { 0 => (byte)random.Next(256), 1 => (byte)(bytes[at] ^ (1 << random.Next(8))), _ => (byte)'9' };
+            }
+            if (random.Next(6) == 0) bytes = bytes[..random.Next(bytes.Length)];
+            try
+            {
+                var model = KeepsakeGlb.Read(bytes);
+                Assert.InRange(model.VertexCount, 0, ToyCapture.MaxVertices);
+                foreach (var part in model.Parts)
+                    Assert.All(part.Indices, i => Assert.InRange(i, 0, part.VertexCount - 1));
+            }
+            catch (InvalidDataException)
+            {
+                // Refused with a reason: what the shelf reports.
+            }
+        }
+    }
 }

@@ -54,18 +54,21 @@ public static class KeepsakeGlb
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes / 1024 / 1024} MB");
-        ModelRoot root;
         try
         {
-            root = ModelRoot.ParseGLB(bytes, new ReadSettings { Validation = ValidationMode.Strict });
+            var root = ModelRoot.ParseGLB(bytes, new ReadSettings { Validation = ValidationMode.Strict });
+            return Parts(root, maxVertices);
         }
-        catch (Exception e) when (e is ModelException or InvalidDataException or FormatException or ArgumentException
-                                       or System.Text.Json.JsonException or IOException or InvalidOperationException
-                                       or IndexOutOfRangeException or NotSupportedException or KeyNotFoundException
-                                       or OverflowException)
+        // The library answers a damaged file with whatever its parser trips on (even NotImplementedException): every
+        // one of them means the same to the shelf.
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
         {
-            throw new InvalidDataException("not a glTF binary file (" + e.Message.Split('\n')[0].Trim() + ")");
+            throw new InvalidDataException("not a glTF binary file (" + e.Message.Split('\n')[0].Trim() + ")", e);
         }
+    }
+
+    private static KeepsakeModel Parts(ModelRoot root, int maxVertices)
+    {
         var parts = new List<KeepsakePart>();
         int vertices = 0;
         foreach (var mesh in root.LogicalMeshes)
