@@ -237,6 +237,21 @@ public sealed class HomeWindowTests : IDisposable
             Assert.False(Same(first, later), "the keepsake does not turn");
 
             var glb = shelf.Keepsakes[0].GlbPath;
+            string pictures = Path.Combine(data, "Pictures");
+            string? before = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+            try
+            {
+                Click(UiLayout.ReferenceToScreen(ShelfScreen.ExportRect.Center));
+                Click(UiLayout.ReferenceToScreen(ShelfScreen.ExportRect.Center));
+            }
+            finally
+            {
+                Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", before);
+            }
+            string name = Path.GetFileNameWithoutExtension(glb);
+            Assert.Equal(new[] { name + "-2.glb", name + ".glb" },
+                Directory.GetFiles(Path.Combine(pictures, KeepsakeExport.PicturesSubfolder)).Select(Path.GetFileName).Order());
             Click(UiLayout.ReferenceToScreen(ShelfScreen.DeleteRect.Center));
             Assert.True(shelf.ConfirmingDelete);
             Assert.True(File.Exists(glb));
