@@ -68,9 +68,10 @@ public static class WindowRunner
                 flow.Returned(action);
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, frozen: session.IsPaused);
+                // The photo is of the end card alone: no pause button, no bot's finger.
+                KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                 if (session.Bot is not null) BotFinger.Draw();
                 PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
-                KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                 Raylib.EndDrawing();
             }
             return report?.Finish() ?? 0;
@@ -106,9 +107,9 @@ public static class WindowRunner
             if (paused && frame == frames) session.Pause!.Open();
             Raylib.BeginDrawing();
             renderer.Draw(session.Scene, frozen: session.IsPaused);
+            KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
             if (showFinger) BotFinger.Draw();
             PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
-            KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
             if (frame == frames) saved = ScreenCapture.SavePng(file);
             Raylib.EndDrawing();
         }
