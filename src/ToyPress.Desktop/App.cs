@@ -62,8 +62,22 @@ public static class App
     /// <summary>--export-toys: every keepsake into a folder, for scripts.</summary>
     private static int ExportToys(string? dataDir, string folder)
     {
+        if (File.Exists(folder))
+        {
+            Console.Error.WriteLine($"--export-toys {folder}: is a file, not a folder");
+            return 1;
+        }
         var store = new Keepsakes.KeepsakeStore(Engine.Services.DataFolder.Resolve(dataDir));
-        int count = Keepsakes.KeepsakeExport.ExportAll(store, folder);
+        int count;
+        try
+        {
+            count = Keepsakes.KeepsakeExport.ExportAll(store, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--export-toys {folder}: {e.Message}");
+            return 1;
+        }
         Diagnostics.Info($"export: {count} keepsake{(count == 1 ? "" : "s")} written to {folder}");
         return 0;
     }
