@@ -38,6 +38,7 @@ public static class App
             if (options.BenchStartup) return Bench.StartupBenchmark.Run(options.Level ?? 0, msaa: !options.NoMsaa);
             if (options.BenchGrains is int grains)
                 return Bench.DrawBenchmark.RunGrains(grains, options.Frames, msaa: !options.NoMsaa, options.Level, shadows: !options.NoShadows);
+            if (options.ExportToys is { } exportFolder) return ExportToys(options.DataDir, exportFolder);
             if (options.BenchReplay is { } recording) return Bench.DrawBenchmark.RunReplay(recording, msaa: !options.NoMsaa, options.DataDir);
             var plan = RunPlan.Resolve(options, interactive: !options.Headless && options.ScreenshotFile is null
                                                              && options.Frames is null && options.ReplayFile is null
@@ -57,6 +58,29 @@ public static class App
             DebugLog.Listener = null;
             Diagnostics.Listener = null;
         }
+    }
+
+    /// <summary>--export-toys: every keepsake into a folder, for scripts.</summary>
+    private static int ExportToys(string? dataDir, string folder)
+    {
+        if (File.Exists(folder))
+        {
+            Console.Error.WriteLine($"--export-toys {folder}: is a file, not a folder");
+            return 1;
+        }
+        var store = new Keepsakes.KeepsakeStore(Engine.Services.DataFolder.Resolve(dataDir));
+        int count;
+        try
+        {
+            count = Keepsakes.KeepsakeExport.ExportAll(store, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--export-toys {folder}: {e.Message}");
+            return 1;
+        }
+        Diagnostics.Info($"export: {count} keepsake{(count == 1 ? "" : "s")} written to {folder}");
+        return 0;
     }
 
     private static bool IsUserFault(Exception e)

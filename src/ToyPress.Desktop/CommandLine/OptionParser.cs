@@ -27,6 +27,11 @@ public static class OptionParser
           --frames N             number of frames to run, at 1/60 s each, then exit
           --screenshot FILE      draw --frames N frames (default 60), save a PNG at FILE, exit
           --screenshot-paused    with --screenshot: the picture shows the pause panel open
+          --screenshot-home      with --screenshot: the picture shows the home screen
+          --screenshot-toys      with --screenshot: the picture shows the toys list
+          --screenshot-shelf     with --screenshot: the picture shows the shelf of keepsakes
+          --screenshot-keepsake N  with --screenshot: the shelf's keepsake N (0 the newest), turning
+          --export-toys DIR      copy every keepsake (.glb and photo) into DIR and exit
           --record FILE          write the pointer (mouse) to FILE as JSON lines
           --replay FILE          feed the pointer from a file written by --record
           --autoplay             the bot plays (in the window, or with --headless), from the
@@ -64,6 +69,9 @@ public static class OptionParser
         int? level = null, seed = null, frames = null, bench = null, benchGrains = null, autoplayLevels = null;
         string? levelFile = null, dataDir = null, screenshot = null, record = null, replay = null, benchReplay = null;
         (int Width, int Height)? window = null;
+        var screen = StartScreen.Level;
+        int? keepsake = null;
+        string? exportToys = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -99,6 +107,22 @@ public static class OptionParser
                     break;
                 case "--screenshot-paused":
                     screenshotPaused = true;
+                    break;
+                case "--screenshot-home":
+                    screen = StartScreen.Home;
+                    break;
+                case "--screenshot-toys":
+                    screen = StartScreen.Toys;
+                    break;
+                case "--screenshot-shelf":
+                    screen = StartScreen.Shelf;
+                    break;
+                case "--screenshot-keepsake":
+                    screen = StartScreen.Shelf;
+                    keepsake = Int(args, ref i, min: 0);
+                    break;
+                case "--export-toys":
+                    exportToys = Text(args, ref i);
                     break;
                 case "--record":
                     record = Text(args, ref i);
@@ -187,6 +211,13 @@ public static class OptionParser
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (screenshotPaused && screenshot is null)
             throw new UsageException("--screenshot-paused needs --screenshot FILE");
+        if (screen != StartScreen.Level && screenshot is null)
+            throw new UsageException("--screenshot-" + (keepsake is not null ? "keepsake" : screen.ToString().ToLowerInvariant())
+                                     + " needs --screenshot FILE");
+        if (screen != StartScreen.Level && (level is not null || levelFile is not null || replay is not null || autoplay || screenshotPaused))
+            throw new UsageException("a screenshot of a screen cannot be combined with a level, a replay, --autoplay or --screenshot-paused");
+        if (exportToys is not null && args.Count > 2 + (dataDir is null ? 0 : 2))
+            throw new UsageException("--export-toys runs on its own (with --data-dir DIR at most)");
         if (record is not null && replay is not null)
             throw new UsageException("--record and --replay cannot be used together");
         // A recording's pointer is in the pixels of the window it was made in.
@@ -216,6 +247,9 @@ public static class OptionParser
             Frames = frames,
             ScreenshotFile = screenshot,
             ScreenshotPaused = screenshotPaused,
+            Screen = screen,
+            ScreenshotKeepsake = keepsake,
+            ExportToys = exportToys,
             RecordFile = record,
             ReplayFile = replay,
             DebugDraw = debugDraw,

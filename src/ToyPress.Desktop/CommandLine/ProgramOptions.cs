@@ -25,6 +25,15 @@ public sealed class ProgramOptions
     /// <summary>The screenshot shows the pause panel open over the last frame.</summary>
     public bool ScreenshotPaused { get; init; }
 
+    /// <summary>What the window opens on: the home screen, the toys list, the shelf, or a level (Level).</summary>
+    public StartScreen Screen { get; init; } = StartScreen.Level;
+
+    /// <summary>With the shelf's screenshot: the keepsake (0 the newest) shown turning.</summary>
+    public int? ScreenshotKeepsake { get; init; }
+
+    /// <summary>The folder every keepsake is copied into before the program exits.</summary>
+    public string? ExportToys { get; init; }
+
     public string? RecordFile { get; init; }
 
     public string? ReplayFile { get; init; }

@@ -1,6 +1,7 @@
 using Bot;
 using Game;
 using ToyPress.Desktop.Input;
+using ToyPress.Desktop.Keepsakes;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Services;
@@ -70,6 +71,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Where the game's sounds go when the player's choice lets them and the game is not paused.</summary>
     public ISoundSink? Speakers { get; set; }
 
+    /// <summary>Writes each finished toy to the data folder's keepsakes.</summary>
+    public KeepsakeTaker? Keepsakes { get; private set; }
+
     /// <summary>The last frame a replay changes anything in (pointer or frame time), 0 without a replay.</summary>
     public int ReplayLastFrame => Math.Max(Replay?.LastFrame ?? 0, clock?.LastFrame ?? 0);
 
@@ -83,7 +87,8 @@ public sealed class GameSession : IDisposable
         bool pausable = false)
     {
         plan.ApplySeed();
-        PlayerData.Open(plan.DataDir);
+        string dataFolder = PlayerData.Open(plan.DataDir);
+        KeepsakeTaker.WarmUp();
         Pointer.Reset();
         var pause = pausable ? new PauseMenu(SoundSetting.Read(SettingsStore.Current)) : null;
         // The bot and a replay replace the mouse for the level; the menu keeps the mouse.
@@ -145,7 +150,13 @@ public sealed class GameSession : IDisposable
             Pointer.Source = live;
         }
 
-        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate) { Bot = bot, SloppyBot = sloppy, BotLevels = botLevels };
+        var session = new GameSession(scene, levels, replay, clock, recorder, pause, menuPointer, gate)
+        {
+            Bot = bot,
+            SloppyBot = sloppy,
+            BotLevels = botLevels,
+            Keepsakes = new KeepsakeTaker(new KeepsakeStore(dataFolder), levels.Loader, plan.Seed),
+        };
         try
         {
             levels.LoadStart(plan);
@@ -168,6 +179,7 @@ public sealed class GameSession : IDisposable
         if (clock?.DeltaTimeAt(frame) is float recorded) deltaTime = recorded;
         recorder?.WriteStep(deltaTime);
         Scene.Frame(deltaTime);
+        Keepsakes?.AfterFrame(Scene);
     }
 
     /// <summary>
@@ -191,6 +203,19 @@ public sealed class GameSession : IDisposable
         EngineSound.Sink = Pause.IsOpen || !Pause.SoundOn ? null : Speakers;
         if (!Pause.IsOpen && action is not (PauseAction.Quit or PauseAction.Retry)) Frame(deltaTime);
         return action;
+    }
+
+    /// <summary>
+    /// A window frame on a menu screen: the level does not run, hears nothing, and sees the pointer up until a press
+    /// that begins after the screen has gone (the click that chose a toy is not the level's).
+    /// </summary>
+    public (bool Down, System.Numerics.Vector2 At) MenuFrame()
+    {
+        ticks++;
+        var (down, at) = menuPointer?.Read(ticks) ?? (false, Pointer.Position);
+        gate?.Feed(down, at, heldByMenu: true);
+        EngineSound.Sink = null;
+        return (down, at);
     }
 
     public void Dispose()

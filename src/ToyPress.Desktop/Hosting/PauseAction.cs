@@ -14,6 +14,9 @@ public enum PauseAction
     /// <summary>Retry this toy: the panel closed and the current level is to be loaded again.</summary>
     Retry,
 
+    /// <summary>Home: the panel closed and the home screen is to show; the level waits, unplayed, behind it.</summary>
+    Home,
+
     /// <summary>The sound choice was turned over; the panel stays open.</summary>
     Sound,
 

@@ -10,12 +10,12 @@ namespace ToyPress.Desktop.Hosting;
 public static class PauseLayout
 {
     public const float PauseButtonSize = 104f;
-    public const float CardWidth = 780f, CardHeight = 1010f;
+    public const float CardWidth = 780f, CardHeight = 1196f;
     public const float ButtonWidth = 620f, ButtonHeight = 150f, ButtonGap = 36f;
     public const float TitleFontSize = 84f, ButtonFontSize = 62f;
 
     /// <summary>The panel's controls, top to bottom.</summary>
-    public static readonly PauseAction[] PanelControls = [PauseAction.Resume, PauseAction.Retry, PauseAction.Sound, PauseAction.Quit];
+    public static readonly PauseAction[] PanelControls = [PauseAction.Resume, PauseAction.Retry, PauseAction.Home, PauseAction.Sound, PauseAction.Quit];
 
     // Room kept around the card when a canvas is too small for it.
     private const float Margin = 40f;

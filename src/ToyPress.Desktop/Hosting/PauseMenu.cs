@@ -33,12 +33,16 @@ public sealed class PauseMenu
     {
         PauseAction.Resume => "Resume",
         PauseAction.Retry => "Retry this toy",
+        PauseAction.Home => "Home",
         PauseAction.Sound => SoundOn ? "Sound: on" : "Sound: off",
         PauseAction.Quit => "Quit",
         _ => "",
     };
 
     public void Open() => IsOpen = true;
+
+    /// <summary>The sound choice as another screen (the home screen) set it.</summary>
+    public void SetSound(bool on) => SoundOn = on;
 
     /// <summary>One window frame: the mouse (window pixels) and whether Escape went down.</summary>
     public PauseAction Update(bool escape, bool down, Vector2 screenPosition)
@@ -75,7 +79,7 @@ public sealed class PauseMenu
             case PauseAction.Pause:
                 IsOpen = true;
                 break;
-            case PauseAction.Resume or PauseAction.Retry:
+            case PauseAction.Resume or PauseAction.Retry or PauseAction.Home:
                 IsOpen = false;
                 break;
             case PauseAction.Sound:

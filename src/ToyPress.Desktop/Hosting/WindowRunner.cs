@@ -2,7 +2,9 @@ using Raylib_cs;
 using ToyPress.Desktop.Audio;
 using ToyPress.Desktop.CommandLine;
 using ToyPress.Desktop.Input;
+using ToyPress.Desktop.Keepsakes;
 using ToyPress.Desktop.Rendering;
+using ToyPress.Desktop.Screens;
 using ToyPress.Desktop.Window;
 using EngineSound = ToyPress.Engine.Services.Sound;
 
@@ -39,6 +41,8 @@ public static class WindowRunner
             if (plan.LevelFile is not null)
                 renderer.Textures.SearchFolders.Insert(0, Path.GetDirectoryName(Path.GetFullPath(plan.LevelFile))!);
 
+            using var flow = new ScreenFlow(session, StartOf(options));
+            if (screenshot && flow.OnMenu) return ScreenShot.Take(flow, renderer, options);
             if (screenshot)
             {
                 int code = RunScreenshot(session, renderer, options.ScreenshotFile!, options.Frames ?? DefaultScreenshotFrames,
@@ -52,12 +56,23 @@ public static class WindowRunner
             for (int frame = 0; !Raylib.WindowShouldClose() && (limit is null || frame < limit) && !session.BotDone; frame++)
             {
                 GameWindow.SyncScreenSize();
+                if (flow.OnMenu)
+                {
+                    if (flow.Tick(Raylib.GetMouseWheelMove(), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetFrameTime())) break;
+                    Raylib.BeginDrawing();
+                    flow.Draw(renderer, renderer.UiFont);
+                    Raylib.EndDrawing();
+                    continue;
+                }
                 var action = session.Tick(limit is null ? Raylib.GetFrameTime() : HeadlessRunner.FrameTime,
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
                 if (action == PauseAction.Quit) break;
+                flow.Returned(action);
                 watch?.Poll(clock.Elapsed);
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, frozen: session.IsPaused);
+                // The photo is of the end card alone: no pause button, no bot's finger.
+                KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                 if (session.HasBot) BotFinger.Draw();
                 PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
                 if (watch?.Fault is { } fault) WatchFaultDrawer.Draw(fault, renderer.UiFont);
@@ -72,6 +87,19 @@ public static class WindowRunner
         }
     }
 
+    /// <summary>
+    /// The home screen, unless the command line names a level, a replay, the bot or a screenshot of play; a screenshot
+    /// of a screen opens on it.
+    /// </summary>
+    public static StartScreen StartOf(ProgramOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Screen != StartScreen.Level) return options.Screen;
+        bool straightIn = options.Level is not null || options.LevelFile is not null || options.ReplayFile is not null
+                          || options.Autoplay || options.ScreenshotFile is not null;
+        return straightIn ? StartScreen.Level : StartScreen.Home;
+    }
+
     /// <summary>Fixed 1/60 s frames, so the same command gives the same picture; <paramref name="paused"/> opens the pause panel after the last.</summary>
     private static int RunScreenshot(GameSession session, SceneRenderer renderer, string file, int frames, bool showFinger, bool paused)
     {
@@ -83,6 +111,7 @@ public static class WindowRunner
             if (paused && frame == frames) session.Pause!.Open();
             Raylib.BeginDrawing();
             renderer.Draw(session.Scene, frozen: session.IsPaused);
+            KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
             if (showFinger) BotFinger.Draw();
             PauseMenuDrawer.Draw(session.Pause!, renderer.UiFont);
             if (frame == frames) saved = ScreenCapture.SavePng(file);

@@ -53,6 +53,7 @@ public static class PauseMenuDrawer
         PauseAction.Resume => (new(0.3f, 0.8f, 0.45f, 1f), new(0.2f, 0.62f, 0.34f, 1f)),
         PauseAction.Retry => (new(0.5f, 0.62f, 0.98f, 1f), new(0.38f, 0.48f, 0.8f, 1f)),
         PauseAction.Sound => (new(1f, 0.58f, 0.28f, 1f), new(0.82f, 0.45f, 0.2f, 1f)),
+        PauseAction.Home => (new(0.72f, 0.52f, 0.95f, 1f), new(0.56f, 0.4f, 0.76f, 1f)),
         _ => (new(0.95f, 0.42f, 0.5f, 1f), new(0.78f, 0.3f, 0.4f, 1f)),
     };
 
