@@ -218,6 +218,7 @@ internal sealed partial class LevelCompiler
                     fields.Add(new FieldAssignment(field, FieldValue(field, value, path, scope)));
                 }
                 CheckRequired(c.Plan.Type, keys.Keys, c.Path);
+                CheckRequiredWhen(c.Plan.Type, keys, c.Path, tree, i);
                 c.Plan.Fields = fields.ToArray();
             }
         }
