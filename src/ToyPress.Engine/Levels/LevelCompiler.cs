@@ -21,9 +21,16 @@ internal sealed partial class LevelCompiler
     private readonly Dictionary<string, (Template Template, TreeDraft Tree)> templates = new(StringComparer.Ordinal);
     private readonly TreeDraft scene = new(null, null);
 
-    private LevelCompiler(string file) => this.file = file;
+    /// <summary>The folder a level read from a file sits in, where its relative image paths are looked up; null for text.</summary>
+    private readonly string? folder;
 
-    public static LevelPlan Compile(string json, string file)
+    private LevelCompiler(string file, string? folder)
+    {
+        this.file = file;
+        this.folder = folder;
+    }
+
+    public static LevelPlan Compile(string json, string file, string? folder = null)
     {
         JsonDocument doc;
         try
@@ -38,7 +45,7 @@ internal sealed partial class LevelCompiler
         {
             throw new LevelDataException(file, "", $"invalid JSON at line {(e.LineNumber ?? 0) + 1}: {ShortJsonMessage(e)}");
         }
-        using (doc) return new LevelCompiler(file).Read(doc.RootElement);
+        using (doc) return new LevelCompiler(file, folder).Read(doc.RootElement);
     }
 
     private LevelPlan Read(JsonElement root)
