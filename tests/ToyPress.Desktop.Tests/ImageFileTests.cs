@@ -47,4 +47,52 @@ public sealed class ImageFileTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>A 2 × 2 QOI image: one RGBA pixel and a run of three more, then the end marker.</summary>
+    private static byte[] Qoi(byte red, uint width = 2, uint height = 2)
+        => [.. "qoif"u8, (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+            (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 4, 0,
+            0xFF, red, 20, 30, 255, 0xC0 | 2, 0, 0, 0, 0, 0, 0, 0, 1];
+
+    [WindowFact]
+    public void One_image_under_several_names_is_decoded_once_and_a_lying_one_not_at_all()
+    {
+        string dir = Directory.CreateTempSubdirectory("toypress-images-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "a.qoi"), Qoi(200));
+            File.WriteAllBytes(Path.Combine(dir, "b.png"), Qoi(200));
+            File.WriteAllBytes(Path.Combine(dir, "c.qoi"), Qoi(90));
+            // Thirty bytes that claim a quarter of a billion pixels.
+            File.WriteAllBytes(Path.Combine(dir, "huge.qoi"), Qoi(1, 16384, 16384));
+            File.WriteAllBytes(Path.Combine(dir, "picture.tga"), [0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 64, 0, 64, 32, 0]);
+            Diagnostics.Clear();
+            Assert.True(GameWindow.TryOpen(vsync: false), "the window did not open");
+            try
+            {
+                using var cache = new TextureCache();
+                cache.SearchFolders.Add(dir);
+                var a = cache.LoadFile("a.qoi");
+                var b = cache.LoadFile("b.png");
+                var c = cache.LoadFile("c.qoi");
+                Assert.True(a is { Width: 2, Height: 2 }, "a.qoi did not load");
+                Assert.Equal(a!.Value.Id, b!.Value.Id);
+                Assert.NotEqual(a.Value.Id, c!.Value.Id);
+                Assert.Null(cache.LoadFile("huge.qoi"));
+                Assert.Null(cache.LoadFile("picture.tga"));
+            }
+            finally
+            {
+                GameWindow.Close();
+            }
+            Assert.Equal(
+                [$"warning: image {Path.Combine(dir, "huge.qoi")} is 16384 × 16384 pixels, more than 8192 a side",
+                 $"warning: image {Path.Combine(dir, "picture.tga")} is not a PNG, JPEG, BMP, GIF, QOI or DDS image"],
+                Diagnostics.Messages);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

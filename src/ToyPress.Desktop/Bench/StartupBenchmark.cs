@@ -52,9 +52,10 @@ public static class StartupBenchmark
             double second = clock.Elapsed.TotalMilliseconds - before;
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first drawn frame: {toFirstFrame:F0} ms (runtime up at {sinceStart.TotalMilliseconds:F0} ms, window open +{windowOpen:F0} ms, renderer +{rendererReady - windowOpen:F0} ms, shader warm-up +{warm - rendererReady:F0} ms)"));
+                $"process start to first drawn frame: {toFirstFrame:F0} ms (runtime up at {sinceStart.TotalMilliseconds:F0} ms, window open +{windowOpen:F0} ms, renderer +{rendererReady - windowOpen:F0} ms, shader warm-up +{warm - rendererReady:F0} ms, level +{first:F0} ms)"));
+            // The warm-up is work the level's first frame would otherwise do: the second figure counts it in.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}, the first: {first:F1} ms from the renderer being ready to its first frame drawn (waiting for its reading {read:F1}, frame {parts.Frame:F1}, draw {parts.Draw:F1}, swap {parts.Swap:F1})"));
+                $"level {level}, the first: {first:F1} ms after the shader warm-up to its first frame drawn (waiting for its reading {read:F1}, frame {parts.Frame:F1}, draw {parts.Draw:F1}, swap {parts.Swap:F1}); {warm - rendererReady + first:F1} ms with the warm-up"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {next} after it: read, built and drawn in {second:F1} ms (read {read2:F1}, frame {parts2.Frame:F1}, draw {parts2.Draw:F1}, swap {parts2.Swap:F1})"));
             return 0;

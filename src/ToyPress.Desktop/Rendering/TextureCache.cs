@@ -10,6 +10,10 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<object, Texture2D?> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D?> files = new(StringComparer.Ordinal);
 
+    // One texture per image content: the same file under several names (or copies of it) is decoded once.
+    private readonly Dictionary<string, Texture2D> byContent = new(StringComparer.Ordinal);
+    private long decodedPixels;
+
     /// <summary>Folders a relative image path is looked up in (the level's folder first).</summary>
     public List<string> SearchFolders { get; } = new();
 
@@ -32,30 +36,67 @@ public sealed class TextureCache : IDisposable
         {
             Diagnostics.Warn($"image {path} not found");
         }
-        else if (ImageProblem(found) is { } problem)
+        else if (Read(found, out var problem) is not { } bytes)
         {
             Diagnostics.Warn($"image {found} {problem}");
         }
         else
         {
-            var tex = Raylib.LoadTexture(found);
-            if (tex.Id == 0) Diagnostics.Warn($"image {found} could not be read");
-            else
-            {
-                Prepare(ref tex);
-                result = tex;
-            }
+            result = Decode(found, bytes);
         }
         files[path] = result;
         return result;
     }
 
+    private Texture2D? Decode(string found, byte[] bytes)
+    {
+        var header = ImageHeader.Read(bytes, out var problem);
+        if (header is not { } h)
+        {
+            Diagnostics.Warn($"image {found} {problem}");
+            return null;
+        }
+        if (h.Width > MaxImageSide || h.Height > MaxImageSide)
+        {
+            Diagnostics.Warn($"image {found} is {h.Width} × {h.Height} pixels, more than {MaxImageSide} a side");
+            return null;
+        }
+        string key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        if (byContent.TryGetValue(key, out var same)) return same;
+        if (decodedPixels + h.Width * h.Height > MaxDecodedPixels)
+        {
+            Diagnostics.Warn($"image {found} would bring the images loaded to {decodedPixels + h.Width * h.Height} pixels, more than {MaxDecodedPixels}");
+            return null;
+        }
+        // Decoded by the format its bytes showed, whatever the file is called.
+        var image = Raylib.LoadImageFromMemory(h.FileType, bytes);
+        if (image.Width <= 0 || image.Height <= 0 || image.Width > MaxImageSide || image.Height > MaxImageSide)
+        {
+            if (image.Width > 0) Raylib.UnloadImage(image);
+            Diagnostics.Warn($"image {found} could not be read");
+            return null;
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            Diagnostics.Warn($"image {found} could not be read");
+            return null;
+        }
+        Prepare(ref tex);
+        decodedPixels += (long)tex.Width * tex.Height;
+        byContent[key] = tex;
+        return tex;
+    }
+
     public void Clear()
     {
         foreach (var t in textures.Values) if (t is { } x) Raylib.UnloadTexture(x);
-        foreach (var t in files.Values) if (t is { } x) Raylib.UnloadTexture(x);
+        foreach (var t in byContent.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         files.Clear();
+        byContent.Clear();
+        decodedPixels = 0;
     }
 
     public void Dispose() => Clear();
@@ -78,31 +119,26 @@ public sealed class TextureCache : IDisposable
     /// <summary>The widest image side loaded: a small file can still unpack to gigabytes.</summary>
     public const int MaxImageSide = 8192;
 
-    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    /// <summary>Pixels of all image files loaded together (one image of the widest side, 256 MB decoded).</summary>
+    public const long MaxDecodedPixels = (long)MaxImageSide * MaxImageSide;
 
-    /// <summary>Why the file is not loaded (a pipe would block the loader, a huge image take all memory), or null.</summary>
-    private static string? ImageProblem(string path)
+    /// <summary>The file's bytes, read once (a pipe would block the loader), or null with the reason.</summary>
+    private static byte[]? Read(string path, out string? problem)
     {
-        if (RegularFile.Problem(path) is { } p) return p.Problem;
+        problem = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxImageBytes) return $"is larger than {MaxImageBytes / RegularFile.Megabyte} MB";
-            // A PNG says its size in its first chunk: width and height, big-endian, at bytes 16 and 20.
-            Span<byte> head = stackalloc byte[24];
-            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length
-                && head[..8].SequenceEqual(PngSignature))
-            {
-                long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..]);
-                long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
-                if (width > MaxImageSide || height > MaxImageSide) return $"is {width} × {height} pixels, more than {MaxImageSide} a side";
-            }
-            return null;
+            return RegularFile.ReadAllBytes(path, MaxImageBytes);
+        }
+        catch (FileReadException e)
+        {
+            problem = e.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "could not be read: " + e.Message;
+            problem = "could not be read: " + e.Message;
         }
+        return null;
     }
 
     private static Texture2D FromPixels(Engine.Rendering.Texture texture)

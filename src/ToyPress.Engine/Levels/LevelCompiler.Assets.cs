@@ -101,11 +101,31 @@ internal sealed partial class LevelCompiler
             field.Setter(instance, FieldValue(field, value, path, ValueScope.None).Produce(BuildContext.Empty));
         }
         CheckRequired(type, keys.Keys, a.Path);
+        if (instance is UI.Sprite { ImagePath: { } image }) CheckImageFile(image, a.Path + ".image");
         if (instance is IdentityAsset id) id.Name = a.Name;
         else if (type.GetProperty("Name", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } p && p.PropertyType == typeof(string)
             && p.SetMethod!.IsPublic && p.GetValue(instance) is null or "")
             p.SetValue(instance, a.Name);
         return instance;
+    }
+
+    /// <summary>
+    /// An image a level file names must be there, beside the level or from the current folder, as the window looks
+    /// for it: headless runs never load it, so otherwise a missing one would go unnoticed. Text levels have no folder.
+    /// </summary>
+    private void CheckImageFile(string image, string path)
+    {
+        if (folder is null) return;
+        string[] candidates = Path.IsPathRooted(image) ? [image] : [Path.Combine(folder, image), Path.GetFullPath(image)];
+        foreach (var c in candidates)
+        {
+            if (!File.Exists(c) && !Directory.Exists(c)) continue;
+            if (Services.RegularFile.Problem(c) is { } p) throw Fail(path, $"image \"{image}\" {p.Problem}");
+            return;
+        }
+        throw Fail(path, Path.IsPathRooted(image)
+            ? $"image file \"{image}\" not found"
+            : $"image file \"{image}\" not found beside the level or in the current folder");
     }
 
     /// <summary>Whether fields of this type take "#name" rather than an inline value.</summary>

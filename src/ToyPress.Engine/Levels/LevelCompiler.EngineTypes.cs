@@ -203,7 +203,11 @@ internal sealed partial class LevelCompiler
     private Texture TextureAsset(AssetKeys k, string name)
     {
         Texture t;
-        if (k.Has("file")) t = Texture.FromFile(k.Get("file", ""));
+        if (k.Has("file"))
+        {
+            t = Texture.FromFile(k.Get("file", ""));
+            CheckImageFile(t.Path!, k.PathOf("file"));
+        }
         else
         {
             var pattern = k.Required<string>("pattern");

@@ -31,6 +31,35 @@ internal sealed partial class LevelCompiler
                 throw Fail(path + "." + key, $"missing: {TypeName(type)} needs {Expect(fields.Find(key)!.FieldType)}");
     }
 
+    /// <summary>Fields required only in some configurations: given, and not as null, in those.</summary>
+    private void CheckRequiredWhen(Type type, Dictionary<string, JsonElement> given, string path, TreeDraft tree, int node)
+    {
+        foreach (var (key, field) in FieldDirectory.Of(type).ConditionalKeys)
+        {
+            var rule = field.Requirement!;
+            string? why = null;
+            if (rule.When is { } flag && given.TryGetValue(flag, out var f) && f.ValueKind == JsonValueKind.True)
+                why = $"when {flag} is true";
+            else if (rule.WhenTagged is { } tag && Tagged(tree, node, tag))
+                why = $"when its object (or a child) is tagged \"{tag}\"";
+            if (why is null) continue;
+            if (!given.TryGetValue(key, out var v))
+                throw Fail(path + "." + key, $"missing: {TypeName(type)} needs {Expect(field.FieldType)} {why}");
+            if (v.ValueKind == JsonValueKind.Null)
+                throw Fail(path + "." + key, $"cannot be null: {TypeName(type)} needs {Expect(field.FieldType)} {why}");
+        }
+    }
+
+    // Trees are stored depth first: an object's descendants follow it in one run, which ends at the first object
+    // whose parent lies before it.
+    private static bool Tagged(TreeDraft tree, int node, string tag)
+    {
+        if (tree.Nodes[node].Plan.Tag == tag) return true;
+        for (int j = node + 1; j < tree.Nodes.Count && tree.Nodes[j].Plan.Parent >= node; j++)
+            if (tree.Nodes[j].Plan.Tag == tag) return true;
+        return false;
+    }
+
     /// <summary>The range a number of this type keeps when its field names none.</summary>
     private static LevelRangeAttribute RangeOf(Type type, LevelRangeAttribute? declared)
         => declared ?? (type == typeof(ColorRgba) ? UnitRange : WorldRange);

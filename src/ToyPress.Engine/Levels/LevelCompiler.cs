@@ -24,15 +24,19 @@ internal sealed partial class LevelCompiler
     private readonly Dictionary<string, (Template Template, TreeDraft Tree)> templates = new(StringComparer.Ordinal);
     private readonly TreeDraft scene = new(null, null);
 
-    private LevelCompiler(string file, string? includeRoot)
+    /// <summary>The folder a level read from a file sits in, where its relative image paths are looked up; null for text.</summary>
+    private readonly string? folder;
+
+    private LevelCompiler(string file, string? includeRoot, string? folder)
     {
         topFile = file;
         this.includeRoot = includeRoot;
+        this.folder = folder;
     }
 
-    public static LevelPlan Compile(string json, string file, string? includeRoot = null)
+    public static LevelPlan Compile(string json, string file, string? includeRoot = null, string? folder = null)
     {
-        var compiler = new LevelCompiler(file, includeRoot);
+        var compiler = new LevelCompiler(file, includeRoot, folder);
         try
         {
             var plan = compiler.Read(compiler.ParseDocument(json).RootElement);
@@ -347,6 +351,7 @@ internal sealed partial class LevelCompiler
                     }));
                 }
                 Guard(() => CheckRequired(c.Plan.Type, keys.Keys, c.Path));
+                Guard(() => CheckRequiredWhen(c.Plan.Type, keys, c.Path, tree, i));
                 c.Plan.Fields = fields.ToArray();
             }
         }

@@ -11,12 +11,16 @@ internal sealed class LevelField
         Field = field;
         Setter = MakeSetter(field);
         Range = field.GetCustomAttribute<LevelRangeAttribute>(true);
-        Required = field.IsDefined(typeof(LevelRequiredAttribute), true);
+        Requirement = field.GetCustomAttribute<LevelRequiredAttribute>(true);
+        Required = Requirement is { Always: true };
         NullItems = ItemsMayBeNull(field);
     }
 
     /// <summary>The level file must give the field, and not as null.</summary>
     public bool Required { get; }
+
+    /// <summary>When the field must be given: always, or in the configurations the attribute names; null when never.</summary>
+    public LevelRequiredAttribute? Requirement { get; }
 
     /// <summary>For a list or array of references: whether its items are declared nullable (List&lt;T?&gt;).</summary>
     public bool NullItems { get; }

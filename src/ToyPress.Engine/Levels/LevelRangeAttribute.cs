@@ -15,6 +15,9 @@ public sealed class LevelRangeAttribute(double min, double max) : Attribute
     /// <summary>The longest time in seconds (durations, delays, lifetimes).</summary>
     public const double Hour = 3600;
 
+    /// <summary>The least size a collider and the least mass a body may have: anything smaller touches nothing a grain can feel.</summary>
+    public const double Least = 0.001;
+
     public double Min { get; } = min;
 
     public double Max { get; } = max;

@@ -41,7 +41,7 @@ public static class LevelReader
     public static LevelPlan ReadFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return LevelCompiler.Compile(ReadText(path, MaxFileBytes), path);
+        return LevelCompiler.Compile(ReadText(path, MaxFileBytes), path, folder: Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     /// <summary>A level-format file's text; every failure is a <see cref="LevelDataException"/> naming the file.</summary>

@@ -18,6 +18,9 @@ public sealed class Template
     private readonly TreePlan plan;
     private BuildContext? prototype;
 
+    // Components of one copy, counted at the first spawn (the plan's objects get theirs after the template is made).
+    private int components = -1;
+
     internal Template(string name, TreePlan plan)
     {
         Name = name;
@@ -88,14 +91,23 @@ public sealed class Template
     private BuildContext Build(Scene scene, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
         if (prototype is null) _ = Prototype;
-        Budget?.Admit(this, plan.Nodes.Length);
-        using (scene.DeferLifecycle())
+        if (components < 0) components = plan.Nodes.Sum(static n => n.Components.Length);
+        Budget?.Admit(this, plan.Nodes.Length, components);
+        Budget?.Enter();
+        try
         {
-            var copy = plan.Create(scene, parent, Level);
-            Budget?.Track(copy.Objects[0], plan.Nodes.Length);
-            if (position is { } p) copy.Objects[0].Transform.SetPositionAndRotation(p, rotation ?? Quaternion.Identity);
-            plan.Fill(copy);
-            return copy;
+            using (scene.DeferLifecycle())
+            {
+                var copy = plan.Create(scene, parent, Level);
+                Budget?.Track(copy.Objects[0], plan.Nodes.Length, components);
+                if (position is { } p) copy.Objects[0].Transform.SetPositionAndRotation(p, rotation ?? Quaternion.Identity);
+                plan.Fill(copy);
+                return copy;
+            }
+        }
+        finally
+        {
+            Budget?.Leave();
         }
     }
 

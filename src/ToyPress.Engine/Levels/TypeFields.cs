@@ -38,6 +38,10 @@ internal sealed class TypeFields
     /// <summary>The fields a level file must give, by the key it writes them under.</summary>
     public IEnumerable<string> RequiredKeys => marked.Where(static p => p.Value.Required).Select(static p => p.Key);
 
+    /// <summary>The fields a level file must give in some configurations only.</summary>
+    public IEnumerable<(string Key, LevelField Field)> ConditionalKeys
+        => marked.Where(static p => p.Value.Requirement is { Always: false }).Select(static p => (p.Key, p.Value));
+
     public LevelField? Find(string name) => marked.TryGetValue(name, out var f) ? f : null;
 
     /// <summary>A field that exists but is runtime state, so a level file may not set it.</summary>

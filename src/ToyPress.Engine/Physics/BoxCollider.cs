@@ -7,7 +7,7 @@ namespace ToyPress.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> (full edge lengths in local units) around the centre.</summary>
 public sealed class BoxCollider : Collider
 {
-    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private Vector3 size = Vector3.One;
+    [LevelData, LevelRange(LevelRangeAttribute.Least, LevelRangeAttribute.World)] private Vector3 size = Vector3.One;
 
     public Vector3 Size
     {

@@ -10,7 +10,7 @@ namespace ToyPress.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float radius = 0.5f;
+    [LevelData, LevelRange(LevelRangeAttribute.Least, LevelRangeAttribute.World)] private float radius = 0.5f;
     [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float height = 2f;
     [LevelData, LevelRange(0, 2)] private int direction = 1;
 

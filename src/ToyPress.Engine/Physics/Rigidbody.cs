@@ -13,7 +13,7 @@ namespace ToyPress.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     [LevelData] private bool isKinematic;
-    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float mass = 1f;
+    [LevelData, LevelRange(LevelRangeAttribute.Least, LevelRangeAttribute.World)] private float mass = 1f;
     [LevelData] private bool useGravity = true;
 
     private Vector3 pendingVelocity;

@@ -7,7 +7,7 @@ namespace ToyPress.Engine.Physics;
 /// <summary>A sphere around the centre; a non-uniform scale takes its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    [LevelData, LevelRange(0, LevelRangeAttribute.World)] private float radius = 0.5f;
+    [LevelData, LevelRange(LevelRangeAttribute.Least, LevelRangeAttribute.World)] private float radius = 0.5f;
 
     public float Radius
     {

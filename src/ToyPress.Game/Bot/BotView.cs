@@ -151,10 +151,9 @@ public static class BotView
                 count++;
             }
         }
-        if (plane.Parts is { Count: > 0 } parts)
-            foreach (var part in parts) Add(part);
-        else
-            Add(plane.PlaneMeshFilter);
+        // Parts is what every plane measures (a one-holder plane lists its holder); an empty list measures
+        // nothing, and a fill-move plane cannot be asked for a single holder.
+        foreach (var part in plane.Parts) Add(part);
         return count == 0 ? null : (float)(sum / count);
     }
 

@@ -22,8 +22,8 @@ public sealed class LevelController : Component
     [LevelData, LevelRequired] private FinishedCheckbox finnishedCheckbox = null!;
     [LevelData, LevelRequired] private VertexProgress vertexMovePlane = null!;
     [LevelData] private bool isFinalPress = false;
-    [LevelData] private VertexMoveTapAction? finalPress = null;
-    [LevelData] private DragObject? dragObjectForFinalPress = null;
+    [LevelData, LevelRequired(When = nameof(isFinalPress))] private VertexMoveTapAction? finalPress = null;
+    [LevelData, LevelRequired(When = nameof(isFinalPress))] private DragObject? dragObjectForFinalPress = null;
     [LevelData] private List<DragInstrument> fillObjects = new();
     [LevelData] private List<DragInstrument> pressObjects = new();
     [LevelData, LevelRequired] private FinishTurnAnimation finishAnimation = null!;

@@ -14,8 +14,8 @@ public sealed class SandboxRain : Component
 {
     [LevelData] public Template? piece;
     [LevelData] public List<Material> materials = new();
-    [LevelData] public int count = 300;
-    [LevelData] public int perFrame = 6;
+    [LevelData, LevelRange(0, 10_000)] public int count = 300;
+    [LevelData, LevelRange(1, 1_000)] public int perFrame = 6;
     /// <summary>Size of the box the pieces appear in, centred on this object.</summary>
     [LevelData] public Vector3 area = new(3f, 0.3f, 3f);
 

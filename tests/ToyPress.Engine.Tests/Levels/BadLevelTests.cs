@@ -108,7 +108,15 @@ public class BadLevelTests
         { """{ "objects": [ { "rotation": [0, 0, 12345] } ] }""",
             "bad.json: objects[0].rotation[2]: 12345 is out of range (expected a number from -10000 to 10000)" },
         { """{ "objects": [ { "components": [ { "type": "BoxCollider", "size": [1e20, 1, 1] } ] } ] }""",
-            "bad.json: objects[0].components[0] (BoxCollider).size[0]: 1e20 is out of range (expected a number from 0 to 10000)" },
+            "bad.json: objects[0].components[0] (BoxCollider).size[0]: 1e20 is out of range (expected a number from 0.001 to 10000)" },
+        { """{ "objects": [ { "components": [ { "type": "BoxCollider", "size": [1, 0, 1] } ] } ] }""",
+            "bad.json: objects[0].components[0] (BoxCollider).size[1]: 0 is out of range (expected a number from 0.001 to 10000)" },
+        { """{ "objects": [ { "components": [ { "type": "SphereCollider", "radius": 1e-30 } ] } ] }""",
+            "bad.json: objects[0].components[0] (SphereCollider).radius: 1e-30 is out of range (expected a number from 0.001 to 10000)" },
+        { """{ "objects": [ { "components": [ { "type": "CapsuleCollider", "radius": 0 } ] } ] }""",
+            "bad.json: objects[0].components[0] (CapsuleCollider).radius: 0 is out of range (expected a number from 0.001 to 10000)" },
+        { """{ "objects": [ { "components": [ { "type": "Rigidbody", "mass": 0 } ] } ] }""",
+            "bad.json: objects[0].components[0] (Rigidbody).mass: 0 is out of range (expected a number from 0.001 to 10000)" },
         { """{ "objects": [ { "components": [ { "type": "BoxCollider", "center": [0, 3.4e38, 0] } ] } ] }""",
             "bad.json: objects[0].components[0] (BoxCollider).center[1]: 3.4e38 is out of range (expected a number from -10000 to 10000)" },
         { """{ "objects": [ { "components": [ { "type": "ParticleEffect", "rate": 1e9 } ] } ] }""",
@@ -214,6 +222,33 @@ public class BadLevelTests
         var e = Assert.Throws<LevelDataException>(() => LevelReader.ReadFile(path));
 
         Assert.Equal($"{path}: {fault}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("texture", "file", "gone.png", "image file \"gone.png\" not found beside the level or in the current folder")]
+    [InlineData("sprite", "image", "ui/gone.png", "image file \"ui/gone.png\" not found beside the level or in the current folder")]
+    [InlineData("texture", "file", "pics", "image \"pics\" is a folder, not a file")]
+    public void An_image_the_level_file_names_must_be_there(string kind, string key, string image, string fault)
+    {
+        using var dir = new Services.TempFolder();
+        Directory.CreateDirectory(dir.File("pics"));
+        var path = dir.File("images.json");
+        File.WriteAllText(path, $$"""{ "assets": { "a": { "kind": "{{kind}}", "{{key}}": "{{image}}" } } }""");
+
+        var e = Assert.Throws<LevelDataException>(() => LevelReader.ReadFile(path));
+
+        Assert.Equal($"{path}: assets.a.{key}: {fault}", e.Message);
+    }
+
+    [Fact]
+    public void An_image_beside_the_level_file_is_taken()
+    {
+        using var dir = new Services.TempFolder();
+        Directory.CreateDirectory(dir.File("ui"));
+        File.WriteAllBytes(dir.File("ui/check.png"), [1]);
+        var path = dir.File("images.json");
+        File.WriteAllText(path, """{ "assets": { "a": { "kind": "texture", "file": "ui/check.png" }, "b": { "kind": "sprite", "image": "ui/check.png" } } }""");
+        LevelReader.ReadFile(path);
     }
 
     [Fact]

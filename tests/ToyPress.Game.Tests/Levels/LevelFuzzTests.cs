@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bot;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Input;
 using ToyPress.Engine.Levels;
@@ -10,7 +11,8 @@ namespace ToyPress.Game.Tests.Levels;
 /// <summary>
 /// Seeded mutations of every level file in the repository are read; a refused one must be refused with the one-line
 /// error naming the file, an accepted one is built and played for some frames with random taps, and nothing may
-/// throw out of a frame. TOYPRESS_FUZZ_MUTATIONS (per file) and TOYPRESS_FUZZ_SEED make a longer or another run.
+/// throw out of a frame. TOYPRESS_FUZZ_MUTATIONS (per file) and TOYPRESS_FUZZ_SEED make a longer or another run;
+/// TOYPRESS_FUZZ_BOT_FRAMES plays each accepted mutant with the bot for that many frames instead of random taps.
 /// </summary>
 public sealed class LevelFuzzTests : IDisposable
 {
@@ -44,6 +46,7 @@ public sealed class LevelFuzzTests : IDisposable
     {
         int mutations = Setting("TOYPRESS_FUZZ_MUTATIONS", 40);
         int baseSeed = Setting("TOYPRESS_FUZZ_SEED", 1);
+        int botFrames = Setting("TOYPRESS_FUZZ_BOT_FRAMES", 0);
         var catalog = new LevelCatalog(LevelsFolder());
         var mutator = new LevelMutator(File.ReadAllText(Path.Combine(LevelsFolder(), file)));
         var failures = new List<string>();
@@ -52,10 +55,10 @@ public sealed class LevelFuzzTests : IDisposable
         {
             int seed = unchecked(baseSeed * 1_000_003 + m);
             var (text, mutation) = mutator.Mutate(seed);
-            var fault = Play(text, file, catalog, seed, ref refused);
+            var fault = Play(text, file, catalog, seed, botFrames, ref refused);
             if (fault is not null) failures.Add($"{file} seed {seed} ({mutation}): {fault}");
         }
-        Console.WriteLine($"{file}: {mutations} mutations from seed {baseSeed}, {refused} refused, {failures.Count} failed");
+        Console.WriteLine($"{file}: {mutations} mutations from seed {baseSeed}{(botFrames > 0 ? $", bot {botFrames} frames" : "")}, {refused} refused, {failures.Count} failed");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
@@ -95,7 +98,7 @@ public sealed class LevelFuzzTests : IDisposable
                 int seed = unchecked(baseSeed * 1_000_003 + m);
                 var (text, mutation) = mutator.Mutate(seed);
                 File.WriteAllText(kitPath, text);
-                var fault = Play(toyText, toy, catalog, seed, ref refused);
+                var fault = Play(toyText, toy, catalog, seed, botFrames: 0, ref refused);
                 if (fault is not null) failures.Add($"{kit} seed {seed} ({mutation}): {fault}");
             }
             Console.WriteLine($"{kit} through {toy}: {mutations} mutations from seed {baseSeed}, {refused} refused, {failures.Count} failed");
@@ -108,19 +111,16 @@ public sealed class LevelFuzzTests : IDisposable
     }
 
     /// <summary>What went wrong with one mutated level, or null when it was refused properly or played on.</summary>
-    private static string? Play(string text, string file, LevelCatalog catalog, int seed, ref int refused)
+    private static string? Play(string text, string file, LevelCatalog catalog, int seed, int botFrames, ref int refused)
     {
         Diagnostics.Clear();
         Layers.Reset();
         GameRandom.SetSeed(seed);
         var scene = new Scene();
         var loader = new LevelLoader(scene, catalog);
-        var taps = new Random(seed);
-        var pointer = new ScriptedPointer();
-        for (int f = 2; f < Frames; f += taps.Next(2, 6))
-            pointer.Down(f, taps.Next(540), taps.Next(960)).Up(f + taps.Next(1, 3), taps.Next(540), taps.Next(960));
         Pointer.Reset();
-        Pointer.Source = pointer;
+        Pointer.Source = botFrames > 0 ? new PlayerBot(seed) : RandomTaps(seed);
+        int frames = botFrames > 0 ? botFrames : Frames;
         try
         {
             try
@@ -133,7 +133,7 @@ public sealed class LevelFuzzTests : IDisposable
                 if (e.Message.Contains('\n') || e.Message.Contains('\r')) return "a refusal of more than one line: " + e.Message;
                 return e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? null : "a refusal not naming the file: " + e.Message;
             }
-            for (int f = 0; f < Frames; f++) scene.Frame(1f / 60);
+            for (int f = 0; f < frames && Pointer.Source is not PlayerBot { IsDone: true }; f++) scene.Frame(1f / 60);
             // A fault must be pinned on an object, not stop the level's physics as a whole.
             return Diagnostics.Messages.FirstOrDefault(static m => m.Contains("physics stops", StringComparison.Ordinal));
         }
@@ -147,6 +147,15 @@ public sealed class LevelFuzzTests : IDisposable
             scene.Clear();
             (scene.Physics as IDisposable)?.Dispose();
         }
+    }
+
+    private static ScriptedPointer RandomTaps(int seed)
+    {
+        var taps = new Random(seed);
+        var pointer = new ScriptedPointer();
+        for (int f = 2; f < Frames; f += taps.Next(2, 6))
+            pointer.Down(f, taps.Next(540), taps.Next(960)).Up(f + taps.Next(1, 3), taps.Next(540), taps.Next(960));
+        return pointer;
     }
 
     private static int Setting(string name, int fallback)

@@ -7,7 +7,8 @@ namespace Mechanics.Drag;
 /// <summary>Makes a scene object something the player can pick up, drag and tap.</summary>
 public sealed class DragObject : Component
 {
-    [LevelData] public Rigidbody rigidbody = null!;
+    // Moved while dragged, unguarded; an object that is only tapped (a final press) has none.
+    [LevelData, LevelRequired(WhenTagged = "DragObject")] public Rigidbody rigidbody = null!;
     [LevelData] private List<DragTapAction> tapActions = new();
     [LevelData] private DragPlane objectDragPlane = DragPlane.Fill;
     [LevelData] private ControlType dragControlType = ControlType.DragAndTap;

@@ -8,7 +8,7 @@ namespace Mechanics.Drag;
 [NeedsComponents(typeof(ParticleEffect))]
 public sealed class LandingBurst : Component
 {
-    [LevelData] private MoveDragObjectTapAction press = null!;
+    [LevelData, LevelRequired] private MoveDragObjectTapAction press = null!;
     private ParticleEffect? effect;
     private bool listening;
 

@@ -13,8 +13,11 @@ namespace Mechanics.FragmentedMaterial;
 /// </summary>
 public sealed class ParticleSpawner : Component
 {
-    /// <summary>Grains per fragment; a bound on what one tap can make.</summary>
-    public const int MaxParticleAmount = 5000;
+    /// <summary>
+    /// Grains per fragment; a bound on what one tap can make. A fragment's grains fall and settle together: at 250
+    /// the game's own work stays within half a 60 Hz frame in 99 frames of 100, at 1000 it takes a frame and more.
+    /// </summary>
+    public const int MaxParticleAmount = 250;
 
     [LevelData] private List<MaterialParticle> materialParticlesPrefabs = new();
     [LevelData, LevelRange(-MaxParticleAmount, MaxParticleAmount)] private int particleAmount = 10;

@@ -9,8 +9,11 @@ namespace Mechanics.Pools;
 /// </summary>
 public sealed class Pool : Component
 {
-    /// <summary>Copies made up front; a bound on what one level file can make a pool allocate.</summary>
-    public const int MaxCapacity = 20000;
+    /// <summary>
+    /// Copies made up front; a bound on what one level file can make a pool allocate. Two pools of this many grains
+    /// take about 45 ms more to load and 30 MB; idle copies cost nothing a frame.
+    /// </summary>
+    public const int MaxCapacity = 2000;
 
     [LevelData] private List<PoolObject> originalObjects = new();
     [LevelData, LevelRange(0, MaxCapacity)] private int capacity = 0;
