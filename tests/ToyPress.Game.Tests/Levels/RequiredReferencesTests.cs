@@ -45,18 +45,21 @@ public sealed class RequiredReferencesTests
         { """{ "objects": [ { "id": "t" }, { "id": "x", "components": [ { "type": "Mechanics.Drag.DragObject", "rigidbody": null } ], "children": [ { "id": "y" }, { "id": "grip", "tag": "DragObject", "children": [ { "id": "z" } ] } ] }, { "id": "w" } ] }""",
             "game.json: objects[1].components[0] (Mechanics.Drag.DragObject).rigidbody: cannot be null: Mechanics.Drag.DragObject needs a reference \"@id\" to an object with a Rigidbody when its object (or a child) is tagged \"DragObject\"" },
         { Pudding(FinalPress, ""),
-            "game.json: objects[25].components[0] (Game.LevelController).finalPress: missing: Game.LevelController needs a reference \"@id\" to an object with a VerticesOperations.VertexMoveTapAction when isFinalPress is true" },
+            "game.json: objects[19].components[0] (Game.LevelController).finalPress: missing: Game.LevelController needs a reference \"@id\" to an object with a VerticesOperations.VertexMoveTapAction when isFinalPress is true" },
         { Pudding(FinalPress, "\"finalPress\": \"@glaze\","),
-            "game.json: objects[25].components[0] (Game.LevelController).dragObjectForFinalPress: missing: Game.LevelController needs a reference \"@id\" to an object with a Mechanics.Drag.DragObject when isFinalPress is true" },
+            "game.json: objects[19].components[0] (Game.LevelController).dragObjectForFinalPress: missing: Game.LevelController needs a reference \"@id\" to an object with a Mechanics.Drag.DragObject when isFinalPress is true" },
     };
 
     [Theory]
     [MemberData(nameof(Configurations))]
     public void A_reference_needed_in_some_configurations_is_refused_in_those(string json, string message)
     {
-        var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "game.json"));
+        var e = Assert.Throws<LevelDataException>(() => LevelReader.Parse(json, "game.json", LevelsFolder));
         Assert.Equal(message, e.Message);
     }
+
+    // The toys stand on kits in the levels folder.
+    private static string LevelsFolder => Path.Combine(EndToEnd.TestPaths.RepoRoot(), "levels");
 
     [Theory]
     [InlineData("""{ "objects": [ { "id": "x", "components": [ { "type": "Mechanics.Drag.DragObject" } ], "children": [ { "id": "y" } ] }, { "id": "other", "tag": "DragObject" } ] }""")]
@@ -66,7 +69,7 @@ public sealed class RequiredReferencesTests
 
     [Fact]
     public void Without_a_final_press_the_controller_needs_none()
-        => LevelReader.Parse(Pudding("\"isFinalPress\": true,\n        " + FinalPress, "\"isFinalPress\": false,"), "game.json");
+        => LevelReader.Parse(Pudding("\"isFinalPress\": true,\n        " + FinalPress, "\"isFinalPress\": false,"), "game.json", LevelsFolder);
 
     [Fact]
     public void A_burst_without_its_press_is_refused()
