@@ -12,13 +12,17 @@ namespace ToyPress.Desktop.Screens;
 /// </summary>
 public sealed class KeepsakeMeshes
 {
-    private KeepsakeMeshes(List<(Mesh Mesh, Material Material)> parts, Vector3 size)
+    private KeepsakeMeshes(List<(Mesh Mesh, Material Material)> parts, List<(Mesh Mesh, Material Material)> shelfParts, Vector3 size)
     {
         Parts = parts;
+        ShelfParts = shelfParts;
         Size = size;
     }
 
     public IReadOnlyList<(Mesh Mesh, Material Material)> Parts { get; }
+
+    /// <summary>The same parts with the detail a place on the shelf shows (<see cref="ShelfDetail"/>).</summary>
+    public IReadOnlyList<(Mesh Mesh, Material Material)> ShelfParts { get; }
 
     /// <summary>The toy's size in keepsake metres (width, height, depth).</summary>
     public Vector3 Size { get; }
@@ -27,7 +31,11 @@ public sealed class KeepsakeMeshes
     {
         ArgumentNullException.ThrowIfNull(model);
         var parts = new List<(Mesh, Material)>();
+        var shelfParts = new List<(Mesh, Material)>();
         var materials = new Dictionary<ColorRgba, Material>();
+        var (low, high) = model.Bounds();
+        var span = high - low;
+        float extent = MathF.Max(span.X, MathF.Max(span.Y, span.Z));
         foreach (var part in model.Parts)
         {
             var mesh = new Mesh("keepsake part");
@@ -47,8 +55,12 @@ public sealed class KeepsakeMeshes
             if (!materials.TryGetValue(part.MaterialColor, out var material))
                 materials[part.MaterialColor] = material = new Material("keepsake", part.MaterialColor) { UseVertexColors = true };
             parts.Add((mesh, material));
+
+            var (sv, sc, st) = ShelfDetail.Simplify(v, part.Colors, t, extent);
+            var shelf = ReferenceEquals(sv, v) ? mesh : new Mesh("keepsake part, shelf") { Vertices = sv, Colors = sc, Triangles = st };
+            if (!ReferenceEquals(shelf, mesh)) shelf.RecalculateBounds();
+            shelfParts.Add((shelf, material));
         }
-        var (min, max) = model.Bounds();
-        return new KeepsakeMeshes(parts, max - min);
+        return new KeepsakeMeshes(parts, shelfParts, span);
     }
 }

@@ -83,7 +83,7 @@ public sealed class ShelfScene
     public void Show(int index, KeepsakeMeshes meshes)
     {
         var slot = slots[index];
-        foreach (var (mesh, material) in meshes.Parts)
+        foreach (var (mesh, material) in meshes.ShelfParts)
         {
             var part = Scene.CreateObject("part", slot.Transform);
             part.AddComponent<MeshHolder>().SharedMesh = mesh;
