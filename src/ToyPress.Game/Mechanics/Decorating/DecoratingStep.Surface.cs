@@ -48,7 +48,7 @@ public sealed partial class DecoratingStep
 
     private Topping Lay(Topping template, RaycastHit hit)
     {
-        heldSpin = Random.Shared.NextSingle() * MathF.Tau;
+        heldSpin = GameRandom.Range(0f, MathF.Tau);
         var piece = Templates.Spawn(template, hit.Point, Quaternion.Identity, toy);
         var size = piece.Transform.LocalScale;
         Place(piece, hit, heldSpin);
