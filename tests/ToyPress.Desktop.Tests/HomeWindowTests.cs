@@ -175,7 +175,7 @@ public sealed class HomeWindowTests : IDisposable
 
             Click(HomeScreen.RectOf(HomeAction.Toys));
             Assert.Equal(StartScreen.Toys, flow.Current);
-            Assert.Equal(5, flow.Toys.Entries.Count);
+            Assert.Equal(8, flow.Toys.Entries.Count);
             Click(flow.Toys.CardOf(4));
             Assert.Equal(StartScreen.Level, flow.Current);
             Assert.Equal(4, session.Levels.Loader.ActiveBuildIndex);

@@ -39,6 +39,9 @@ public sealed class PlayerBot : IPointerSource
     private readonly Dictionary<DragObject, int> badToolsUntil = new();
     private readonly HashSet<GuidAsset> spentMaterials = new(ReferenceEqualityComparer.Instance);
     private DragMovement? movement;
+    private bool decorPicked;
+    private int decorTaps;
+    private int decorWanted = -1;
     private int performed;
     private float lastTouchDown = float.NegativeInfinity;
     private bool down;
@@ -147,6 +150,9 @@ public sealed class PlayerBot : IPointerSource
         toolUses.Clear();
         badToolsUntil.Clear();
         spentMaterials.Clear();
+        decorPicked = false;
+        decorTaps = 0;
+        decorWanted = -1;
         if (clumsy)
             foreach (int step in ClumsyMoves()) yield return step;
 
@@ -163,6 +169,11 @@ public sealed class PlayerBot : IPointerSource
             if (controller.IsFinishing)
             {
                 yield return 0;
+                continue;
+            }
+            if (controller.Decorating is { IsActive: true } decorating && DecorateNext(decorating) is { } spot)
+            {
+                foreach (int step in spot) yield return step;
                 continue;
             }
             if (BotView.ButtonPoint(controller.FinishControls.Button) is { } finish)
@@ -497,6 +508,29 @@ public sealed class PlayerBot : IPointerSource
         yield return 0;
         down = false;
         yield return 0;
+    }
+
+    // A topping chosen on the strip once, then a few taps on the toy; null when it has laid enough and is done.
+    private IEnumerable<int>? DecorateNext(Mechanics.Decorating.DecoratingStep step)
+    {
+        // Drawn only here, so a toy without the step plays on the same random numbers as before.
+        if (decorWanted < 0) decorWanted = Bot.DecorSight.PiecesWanted(step, random);
+        if (step.Placed.Count >= decorWanted || decorTaps > 12) return null;
+        if (!decorPicked)
+        {
+            decorPicked = true;
+            var slots = step.Strip.ScrollPickObjects.Where(s => s.IsPresent() && s.SceneObject.ActiveInHierarchy).ToList();
+            if (slots.Count > 0)
+            {
+                var slot = slots[random.Next(slots.Count)];
+                Note("topping on the strip");
+                return TapButton(slot.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault()).Concat(Idle(6));
+            }
+        }
+        if (Bot.DecorSight.FreeSpot(step, random) is not { } at) return null;
+        decorTaps++;
+        Note($"lays a topping at {at}");
+        return TapAt(at).Concat(Idle(12));
     }
 
     private IEnumerable<int> TapButton(Button? button)

@@ -42,6 +42,9 @@ public sealed partial class SloppyBot : IPointerSource
     private float lastProgressTime;
     private string seenStage = "fill";
     private bool finishSeen;
+    private bool decorPicked;
+    private int decorTaps;
+    private int decorWanted = -1;
 
     public SloppyBot(int seed, int levelsToPlay = 1)
     {
@@ -135,6 +138,9 @@ public sealed partial class SloppyBot : IPointerSource
         bestBars.Clear();
         seenStage = SeenStage(controller);
         finishSeen = false;
+        decorPicked = false;
+        decorTaps = 0;
+        decorWanted = -1;
         lastProgressTime = Time.TimeSinceStart;
         ForgetLevel();
         var told = DragRefusals.Of(controller.Scene);
@@ -158,6 +164,7 @@ public sealed partial class SloppyBot : IPointerSource
     private static string SeenStage(LevelController controller)
     {
         if (controller.IsFinishing) return "finish";
+        if (controller.Decorating is { IsActive: true }) return "decorate";
         foreach (var p in controller.PressObjects)
             if (p.IsPresent() && p.SceneObject.ActiveInHierarchy) return "press";
         return "fill";
@@ -216,6 +223,11 @@ public sealed partial class SloppyBot : IPointerSource
             if (controller.IsFinishing)
             {
                 yield return 0;
+                continue;
+            }
+            if (controller.Decorating is { IsActive: true } decorating && Decorate(decorating) is { } spot)
+            {
+                foreach (int step in spot) yield return step;
                 continue;
             }
             if (BotView.ButtonPoint(controller.FinishControls.Button) is not null)
@@ -297,5 +309,28 @@ public sealed partial class SloppyBot : IPointerSource
             if (BotView.ButtonPoint(button) is not null) choices.Add(button!);
         }
         return choices.Count == 0 ? null : choices[random.Next(choices.Count)];
+    }
+
+    // A topping picked on the strip, then a few taps on the toy, missing now and then; null once it has laid enough.
+    private IEnumerable<int>? Decorate(Mechanics.Decorating.DecoratingStep step)
+    {
+        // Drawn only here, so a toy without the step plays on the same random numbers as before.
+        if (decorWanted < 0) decorWanted = DecorSight.PiecesWanted(step, random);
+        if (step.Placed.Count >= decorWanted || decorTaps > 16) return null;
+        if (!decorPicked)
+        {
+            decorPicked = true;
+            var slots = step.Strip.ScrollPickObjects.Where(s => s.IsPresent() && s.SceneObject.ActiveInHierarchy).ToList();
+            if (slots.Count > 0)
+            {
+                Note("picks a topping on the strip");
+                var button = slots[random.Next(slots.Count)].SceneObject.GetComponentsInChildren<Button>().FirstOrDefault();
+                return TapButton(button).Concat(Pause(0.3f, 0.9f));
+            }
+        }
+        if (DecorSight.FreeSpot(step, random, 0.6f) is not { } at) return null;
+        decorTaps++;
+        Note("taps a topping onto the toy");
+        return TapAt(at).Concat(Pause(0.3f, 0.9f));
     }
 }

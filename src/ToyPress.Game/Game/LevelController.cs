@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mechanics.Animations;
+using Mechanics.Decorating;
 using Mechanics.Drag;
 using Mechanics.FragmentedMaterial;
 using Mechanics.Pattern;
@@ -28,6 +29,8 @@ public sealed class LevelController : Component
     [LevelData] private List<DragInstrument> pressObjects = new();
     [LevelData, LevelRequired] private FinishTurnAnimation finishAnimation = null!;
     [LevelData, LevelRequired] private FinishedPanel finishedPanel = null!;
+    /// <summary>A toy that takes toppings decorates between the press stage and the finish.</summary>
+    [LevelData] private DecoratingStep? decorating = null;
 
     private static LevelController? instance;
     private readonly ShowPanelSteps showPanel;
@@ -54,6 +57,8 @@ public sealed class LevelController : Component
     public FinishedCheckbox FinishControls => finnishedCheckbox;
 
     public FinishedPanel FinishedPanel => finishedPanel;
+
+    public DecoratingStep? Decorating => decorating;
 
     /// <summary>The tools of each stage, as the level lists them.</summary>
     public IReadOnlyList<DragInstrument> FillObjects => fillObjects;
@@ -89,6 +94,11 @@ public sealed class LevelController : Component
             DebugLog.Write("Finished Mode");
             FinishedFilling();
         }
+        else if (decorating is { IsActive: false, IsDone: false })
+        {
+            foreach (var o in pressObjects) o.ExitAnimation();
+            decorating.Begin();
+        }
         else
         {
             FinishedActions();
@@ -109,6 +119,7 @@ public sealed class LevelController : Component
     private void FinishedActions()
     {
         IsFinishing = true;
+        decorating?.End();
         if (isFinalPress) finalPress!.Tap(dragObjectForFinalPress!);
         foreach (var o in pressObjects) o.ExitAnimation();
         finishAnimation.Animate();

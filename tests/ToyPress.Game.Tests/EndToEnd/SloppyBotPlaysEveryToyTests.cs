@@ -53,6 +53,12 @@ public sealed class SloppyBotPlaysEveryToyTests : ProgramRunTests
     [InlineData("03-sand.json", 2)]
     [InlineData("04-cupcakes.json", 1)]
     [InlineData("04-cupcakes.json", 2)]
+    [InlineData("05-bathbomb.json", 1)]
+    [InlineData("05-bathbomb.json", 2)]
+    [InlineData("06-bonbons.json", 1)]
+    [InlineData("06-bonbons.json", 2)]
+    [InlineData("07-jelly.json", 1)]
+    [InlineData("07-jelly.json", 2)]
     public void A_hand_that_aims_at_what_it_sees_completes_the_toy(string file, int seed)
     {
         var (code, reports) = Play(file, seed);

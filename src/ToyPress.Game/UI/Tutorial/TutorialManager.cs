@@ -197,6 +197,9 @@ public sealed class TutorialManager : Component
         notUsedDragTargets.Remove(target);
     }
 
+    /// <summary>Takes the hand and its words away (a step of the level's own, decorating, teaches next).</summary>
+    public void StopHint() => HideHint();
+
     private void HideHint()
     {
         initDragTutor.Stop();
