@@ -9,7 +9,8 @@ namespace Mechanics.Animations;
 /// <summary>
 /// The finished toy comes out of its mold as the finish begins: after <c>delay</c> the parts of the toy that only
 /// the mold hid are shown, the mold glides off by <c>moldOffset</c> and is put away, the toy's own parts glide by
-/// <c>toyOffset</c> (lifted out, or set down on a plate), then the toy wobbles and settles. Everything is done by
+/// <c>toyOffset</c> (lifted out of it), then by <c>toySettle</c> (set down where the mold stood), and the toy wobbles
+/// and comes to rest. Everything is done by
 /// the end panel's delay, so the kept toy and the card show it out of its mold.
 /// </summary>
 public sealed class MoldReveal : Component
@@ -21,7 +22,9 @@ public sealed class MoldReveal : Component
     [LevelData] private bool hideMolds = true;
     [LevelData] private List<Transform> toyParts = new();
     [LevelData] private Vector3 toyOffset = Vector3.Zero;
+    [LevelData] private Vector3 toySettle = Vector3.Zero;
     [LevelData, LevelRange(0, 10)] private float moveDuration = 0.8f;
+    [LevelData, LevelRange(0, 10)] private float settleDuration = 0f;
     [LevelData] private List<Transform> wobble = new();
     [LevelData, LevelRange(0, 0.5)] private float wobbleAmount = 0.08f;
     [LevelData, LevelRange(0, 10)] private float wobbleDuration = 0.9f;
@@ -33,7 +36,7 @@ public sealed class MoldReveal : Component
     private readonly List<TweenHandle> moves = new();
     private Vector3[] restScales = [];
     private float clock = -1;
-    private bool moved;
+    private bool moved, settled;
 
     public MoldReveal()
     {
@@ -42,7 +45,7 @@ public sealed class MoldReveal : Component
     }
 
     /// <summary>Seconds from the finish to the toy at rest out of its mold.</summary>
-    public float Duration => delay + moveDuration + wobbleDuration;
+    public float Duration => delay + moveDuration + settleDuration + wobbleDuration;
 
     /// <summary>True from the finish until the toy has settled.</summary>
     public bool IsRevealing => clock >= 0;
@@ -63,6 +66,7 @@ public sealed class MoldReveal : Component
     private void Begin()
     {
         if (moved || clock >= 0) return;
+        settled = false;
         clock = 0;
     }
 
@@ -71,8 +75,9 @@ public sealed class MoldReveal : Component
         if (clock < 0) return;
         clock += Time.DeltaTime;
         if (!moved && clock >= delay) Move();
-        float t = clock - delay - moveDuration;
-        if (moved && t >= 0) Wobble(t);
+        if (moved && !settled && clock >= delay + moveDuration) Settle();
+        float t = clock - delay - moveDuration - settleDuration;
+        if (settled && t >= 0) Wobble(t);
     }
 
     private void Move()
@@ -93,6 +98,18 @@ public sealed class MoldReveal : Component
         }
         restScales = new Vector3[wobble.Count];
         for (int i = 0; i < wobble.Count; i++) restScales[i] = wobble[i].LocalScale;
+    }
+
+    private void Settle()
+    {
+        settled = true;
+        if (settleDuration <= 0) return;
+        int k = molds.Count;
+        foreach (var p in toyParts)
+        {
+            moves[k] = Tween.Move(p, p.Position + toySettle, settleDuration, moves[k]).SetEase(Ease.InQuad);
+            k++;
+        }
     }
 
     private void PutAway()
