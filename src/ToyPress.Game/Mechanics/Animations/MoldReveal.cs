@@ -2,7 +2,6 @@ using System.Numerics;
 using Game;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
-using ToyPress.Engine.Tweening;
 
 namespace Mechanics.Animations;
 
@@ -10,8 +9,8 @@ namespace Mechanics.Animations;
 /// The finished toy comes out of its mold as the finish begins: after <c>delay</c> the parts of the toy that only
 /// the mold hid are shown, the mold glides off by <c>moldOffset</c> and is put away, the toy's own parts glide by
 /// <c>toyOffset</c> (lifted out of it), then by <c>toySettle</c> (set down where the mold stood), and the toy wobbles
-/// and comes to rest. Everything is done by
-/// the end panel's delay, so the kept toy and the card show it out of its mold.
+/// and comes to rest. Offsets are world directions taken into each part's parent as the move begins, so a part keeps
+/// to its toy while the toy turns. Everything is timed to end by the end panel, so the kept toy is out of its mold.
 /// </summary>
 public sealed class MoldReveal : Component
 {
@@ -32,29 +31,22 @@ public sealed class MoldReveal : Component
 
     private LevelController? level;
     private readonly EventHandler completed;
-    private readonly Action putAway;
-    private readonly List<TweenHandle> moves = new();
-    private Vector3[] restScales = [];
+    private Vector3[] moldFrom = [], moldBy = [], toyFrom = [], toyBy = [], restScales = [];
     private float clock = -1;
-    private bool moved, settled;
+    private int phase;
 
-    public MoldReveal()
-    {
-        completed = (_, _) => Begin();
-        putAway = PutAway;
-    }
+    public MoldReveal() => completed = (_, _) => Begin();
 
     /// <summary>Seconds from the finish to the toy at rest out of its mold.</summary>
     public float Duration => delay + moveDuration + settleDuration + wobbleDuration;
 
-    /// <summary>True from the finish until the toy has settled.</summary>
+    /// <summary>True from the finish until the toy has come to rest.</summary>
     public bool IsRevealing => clock >= 0;
 
     protected override void Start()
     {
         level = LevelController.Instance;
         if (level is not null) level.OnLevelCompleted += completed;
-        while (moves.Count < molds.Count + toyParts.Count) moves.Add(new TweenHandle());
     }
 
     protected override void OnDestroy()
@@ -65,8 +57,7 @@ public sealed class MoldReveal : Component
     // A second finish (the controller allows one) finds the toy already out and leaves it be.
     private void Begin()
     {
-        if (moved || clock >= 0) return;
-        settled = false;
+        if (phase != 0 || clock >= 0) return;
         clock = 0;
     }
 
@@ -74,47 +65,79 @@ public sealed class MoldReveal : Component
     {
         if (clock < 0) return;
         clock += Time.DeltaTime;
-        if (!moved && clock >= delay) Move();
-        if (moved && !settled && clock >= delay + moveDuration) Settle();
-        float t = clock - delay - moveDuration - settleDuration;
-        if (settled && t >= 0) Wobble(t);
+        if (phase == 0 && clock >= delay) Show();
+        if (phase == 0) return;
+        float t = clock - delay;
+        if (phase == 1)
+        {
+            float k = Progress(t, moveDuration);
+            Place(molds, moldFrom, moldBy, k);
+            Place(toyParts, toyFrom, toyBy, k);
+            if (k < 1) return;
+            if (hideMolds) foreach (var m in molds) m.SceneObject.SetActive(false);
+            toyFrom = Starts(toyParts);
+            toyBy = Offsets(toyParts, toySettle);
+            phase = 2;
+        }
+        t -= moveDuration;
+        if (phase == 2)
+        {
+            // Set down with a little weight: slow off the top, quick onto the table.
+            float k = Progress(t, settleDuration);
+            Place(toyParts, toyFrom, toyBy, k * k);
+            if (k < 1) return;
+            restScales = new Vector3[wobble.Count];
+            for (int i = 0; i < wobble.Count; i++) restScales[i] = wobble[i].LocalScale;
+            phase = 3;
+        }
+        Wobble(t - settleDuration);
     }
 
-    private void Move()
+    private void Show()
     {
-        moved = true;
+        phase = 1;
         foreach (var o in toShow) o.SetActive(true);
-        int k = 0;
-        foreach (var m in molds)
-        {
-            moves[k] = Tween.Move(m, m.Position + moldOffset, moveDuration, moves[k]).SetEase(Ease.InOutSine);
-            if (hideMolds) moves[k].OnComplete(putAway);
-            k++;
-        }
-        foreach (var p in toyParts)
-        {
-            moves[k] = Tween.Move(p, p.Position + toyOffset, moveDuration, moves[k]).SetEase(Ease.InOutSine);
-            k++;
-        }
-        restScales = new Vector3[wobble.Count];
-        for (int i = 0; i < wobble.Count; i++) restScales[i] = wobble[i].LocalScale;
+        moldFrom = Starts(molds);
+        moldBy = Offsets(molds, moldOffset);
+        toyFrom = Starts(toyParts);
+        toyBy = Offsets(toyParts, toyOffset);
     }
 
-    private void Settle()
+    private static float Progress(float t, float duration) => duration <= 0 ? 1 : Math.Clamp(t / duration, 0, 1);
+
+    private static Vector3[] Starts(List<Transform> parts)
     {
-        settled = true;
-        if (settleDuration <= 0) return;
-        int k = molds.Count;
-        foreach (var p in toyParts)
-        {
-            moves[k] = Tween.Move(p, p.Position + toySettle, settleDuration, moves[k]).SetEase(Ease.InQuad);
-            k++;
-        }
+        var from = new Vector3[parts.Count];
+        for (int i = 0; i < parts.Count; i++) from[i] = parts[i].LocalPosition;
+        return from;
     }
 
-    private void PutAway()
+    // A world offset in each part's parent space, as the parent stands now.
+    private static Vector3[] Offsets(List<Transform> parts, Vector3 world)
     {
-        foreach (var m in molds) m.SceneObject.SetActive(false);
+        var by = new Vector3[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var parent = parts[i].Parent;
+            if (parent is null)
+            {
+                by[i] = world;
+                continue;
+            }
+            var local = Vector3.Transform(world, Quaternion.Inverse(parent.Rotation));
+            var scale = parent.LossyScale;
+            by[i] = new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z));
+        }
+        return by;
+    }
+
+    private static float Divide(float a, float b) => MathF.Abs(b) < 1e-4f ? a : a / b;
+
+    // In and out gently (a sine ease), so nothing starts or stops with a jerk.
+    private static void Place(List<Transform> parts, Vector3[] from, Vector3[] by, float k)
+    {
+        float eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * k);
+        for (int i = 0; i < parts.Count; i++) parts[i].LocalPosition = from[i] + by[i] * eased;
     }
 
     // A squash and stretch that dies away, the volume kept roughly as it was: taller is narrower.
@@ -124,6 +147,10 @@ public sealed class MoldReveal : Component
         float s = done ? 0 : wobbleAmount * MathF.Sin(2 * MathF.PI * wobbleFrequency * t) * (1 - t / wobbleDuration);
         var factor = new Vector3(1 - 0.5f * s, 1 + s, 1 - 0.5f * s);
         for (int i = 0; i < wobble.Count; i++) wobble[i].LocalScale = restScales[i] * factor;
-        if (done) clock = -1;
+        if (done)
+        {
+            clock = -1;
+            phase = 4;
+        }
     }
 }
