@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Mechanics.Pressing;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 
@@ -10,7 +11,7 @@ namespace Mechanics.Animations;
 /// the mold hid are shown, the mold glides off by <c>moldOffset</c> and is put away, the toy's own parts glide by
 /// <c>toyOffset</c> (lifted out of it), then by <c>toySettle</c> (set down where the mold stood), and the toy wobbles
 /// and comes to rest. Offsets are world directions taken into each part's parent as the move begins, so a part keeps
-/// to its toy while the toy turns. Everything is timed to end by the end panel, so the kept toy is out of its mold.
+/// to its toy while the toy turns. With <c>carryPressed</c> the pressed shapes made in play go with the toy's parts. Everything is timed to end by the end panel, so the kept toy is out of its mold.
 /// </summary>
 public sealed class MoldReveal : Component
 {
@@ -20,6 +21,7 @@ public sealed class MoldReveal : Component
     [LevelData] private Vector3 moldOffset = new(0, 6, 0);
     [LevelData] private bool hideMolds = true;
     [LevelData] private List<Transform> toyParts = new();
+    [LevelData] private bool carryPressed = false;
     [LevelData] private Vector3 toyOffset = Vector3.Zero;
     [LevelData] private Vector3 toySettle = Vector3.Zero;
     [LevelData, LevelRange(0, 10)] private float moveDuration = 0.8f;
@@ -32,6 +34,7 @@ public sealed class MoldReveal : Component
     private LevelController? level;
     private readonly EventHandler completed;
     private Vector3[] moldFrom = [], moldBy = [], toyFrom = [], toyBy = [], restScales = [];
+    private readonly List<Transform> carried = new();
     private float clock = -1;
     private int phase;
 
@@ -72,11 +75,11 @@ public sealed class MoldReveal : Component
         {
             float k = Progress(t, moveDuration);
             Place(molds, moldFrom, moldBy, k);
-            Place(toyParts, toyFrom, toyBy, k);
+            Place(carried, toyFrom, toyBy, k);
             if (k < 1) return;
             if (hideMolds) foreach (var m in molds) m.SceneObject.SetActive(false);
-            toyFrom = Starts(toyParts);
-            toyBy = Offsets(toyParts, toySettle);
+            toyFrom = Starts(carried);
+            toyBy = Offsets(carried, toySettle);
             phase = 2;
         }
         t -= moveDuration;
@@ -84,7 +87,7 @@ public sealed class MoldReveal : Component
         {
             // Set down with a little weight: slow off the top, quick onto the table.
             float k = Progress(t, settleDuration);
-            Place(toyParts, toyFrom, toyBy, k * k);
+            Place(carried, toyFrom, toyBy, k * k);
             if (k < 1) return;
             restScales = new Vector3[wobble.Count];
             for (int i = 0; i < wobble.Count; i++) restScales[i] = wobble[i].LocalScale;
@@ -97,10 +100,15 @@ public sealed class MoldReveal : Component
     {
         phase = 1;
         foreach (var o in toShow) o.SetActive(true);
+        carried.Clear();
+        carried.AddRange(toyParts);
+        if (carryPressed)
+            foreach (var shape in Scene.FindObjectsOfType<PressShape>())
+                if (!carried.Contains(shape.Transform)) carried.Add(shape.Transform);
         moldFrom = Starts(molds);
         moldBy = Offsets(molds, moldOffset);
-        toyFrom = Starts(toyParts);
-        toyBy = Offsets(toyParts, toyOffset);
+        toyFrom = Starts(carried);
+        toyBy = Offsets(carried, toyOffset);
     }
 
     private static float Progress(float t, float duration) => duration <= 0 ? 1 : Math.Clamp(t / duration, 0, 1);
