@@ -29,8 +29,8 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         });
     }
 
-    /// <summary>Frames of the end panel before its photo: the card has faded in by then.</summary>
-    public const int PhotoFrames = 20;
+    /// <summary>Frames of the end panel before its photo: the card has faded in and its stars have popped by then.</summary>
+    public const int PhotoFrames = 80;
 
     /// <summary>The stars of a toy whose level rates nothing (a level without <see cref="UI.GamePlay.ToyStars"/>).</summary>
     public const int StarsForCompleted = 3;
