@@ -70,7 +70,9 @@ public sealed class ToyStars : Component
         var pattern = level.CurrentPattern;
         if (!pattern.IsPresent() || pattern.DragTargets.Count == 0) return null;
         int fewest = int.MaxValue;
-        foreach (var t in pattern.DragTargets) fewest = Math.Min(fewest, t.Fill);
+        // By index: measured ten times a second while filling, and an enumerator through the interface would be garbage.
+        var targets = pattern.DragTargets;
+        for (int i = 0; i < targets.Count; i++) fewest = Math.Min(fewest, targets[i].Fill);
         return (float)fewest / Math.Max(1, pattern.MinFill);
     }
 
