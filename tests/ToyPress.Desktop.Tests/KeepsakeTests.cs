@@ -24,6 +24,24 @@ public sealed class KeepsakeTests
         }
     }
 
+    /// <summary>Runs the program; what it said on its error stream comes back.</summary>
+    private static (int Code, string Said) RunTold(params string[] args)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        var said = new StringWriter();
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(said);
+        try
+        {
+            return (App.Run(args), said.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
     private static KeepsakeModel TwoColours()
     {
         var quad = new KeepsakePart(new ColorRgba(0.8f, 0.2f, 0.4f),
@@ -72,9 +90,13 @@ public sealed class KeepsakeTests
         string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
         try
         {
-            Assert.Equal(0, RunQuiet("--headless", "--autoplay", "--level", level.ToString(), "--seed", "7", "--data-dir", data));
+            var (code, said) = RunTold("--headless", "--autoplay", "--level", level.ToString(), "--seed", "7", "--data-dir", data);
+            Assert.Equal(0, code);
             var kept = Assert.Single(new KeepsakeStore(data).List());
-            Assert.Equal(KeepsakeTaker.StarsForCompleted, kept.Record.Stars);
+            // The stars the card gave are the ones kept.
+            var rated = System.Text.RegularExpressions.Regex.Match(said, @"info: stars: (\d) \(");
+            Assert.True(rated.Success, said);
+            Assert.Equal(int.Parse(rated.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), kept.Record.Stars);
             Assert.Equal(7, kept.Record.Seed);
             Assert.Null(kept.PhotoPath);
             var bytes = File.ReadAllBytes(kept.GlbPath);
@@ -88,6 +110,27 @@ public sealed class KeepsakeTests
             Assert.InRange(max.X - min.X, 0.04f, 0.16f);
             Assert.InRange(max.Z - min.Z, 0.04f, 0.16f);
             Assert.InRange(max.Y, 0.005f, 0.12f);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // The mold's colour as its level gives it: a toy kept out of its mold leaves the mold behind.
+    [Theory]
+    [InlineData(0, 0.36f, 0.7f, 0.9f)]
+    [InlineData(1, 0.95f, 0.38f, 0.48f)]
+    [InlineData(2, 0.98f, 0.95f, 0.9f)]
+    public void TheToyIsKeptOutOfItsMold(int level, float r, float g, float b)
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
+        try
+        {
+            Assert.Equal(0, RunQuiet("--headless", "--autoplay", "--level", level.ToString(), "--seed", "3", "--data-dir", data));
+            var model = KeepsakeGlb.Read(File.ReadAllBytes(Assert.Single(new KeepsakeStore(data).List()).GlbPath));
+            var mold = new Vector3(r, g, b);
+            Assert.DoesNotContain(model.Parts, p => Vector3.Distance(new Vector3(p.MaterialColor.R, p.MaterialColor.G, p.MaterialColor.B), mold) < 0.01f);
         }
         finally
         {

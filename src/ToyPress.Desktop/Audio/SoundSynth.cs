@@ -23,7 +23,18 @@ public static class SoundSynth
         [LevelSounds.Click] = Click(),
         [LevelSounds.Slide] = Slide(),
         [LevelSounds.Refuse] = Refuse(),
+        [LevelSounds.Star] = Star(),
     };
+
+    /// <summary>A star landing on the end card: a quick upward shimmer into a high bell.</summary>
+    public static float[] Star()
+    {
+        var s = new float[Length(0.5f)];
+        Mix(s, Sweep(0.07f, 1400, 2300, 0.002f, 0.03f, 0.18f), 0);
+        Mix(s, Bell(0.42f, 1567.98f, 0.24f), 0.05f);
+        Mix(s, Bell(0.3f, 2349.32f, 0.1f), 0.09f);
+        return s;
+    }
 
     /// <summary>A soft, low "uh-uh": two short falling notes, the second lower.</summary>
     public static float[] Refuse()

@@ -208,6 +208,7 @@ public static class DrawBenchmark
                 session.Levels.LevelReplaced += _ => renderer.ReleaseLevelResources();
                 int frames = session.ReplayLastFrame;
                 var times = new List<double>(frames);
+                var finish = new List<double>(frames); // from the finishing press on: the reveal and the end card
                 var process = Process.GetCurrentProcess();
                 var cpuStart = TimeSpan.Zero;
                 for (int f = 0; f < frames; f++)
@@ -225,6 +226,7 @@ public static class DrawBenchmark
                     Raylib.EndDrawing();
                     // The first frames pay for uploads and the JIT.
                     if (f >= GrainWarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
+                    if (f >= GrainWarmupFrames && global::Game.LevelController.Instance is { IsFinishing: true }) finish.Add(times[^1]);
                 }
                 process.Refresh();
                 if (times.Count == 0)
@@ -238,6 +240,10 @@ public static class DrawBenchmark
                 double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames"));
+                finish.Sort();
+                if (finish.Count > 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  the finish on (reveal, end card): median {finish[finish.Count / 2],6:F2} ms, 99th percentile {finish[(int)(finish.Count * 0.99)],6:F2} ms, slowest {finish[^1],6:F2} ms, {finish.Count} frames"));
             }
             return 0;
         }

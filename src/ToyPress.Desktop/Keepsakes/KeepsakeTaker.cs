@@ -5,9 +5,9 @@ using ToyPress.Engine.Levels;
 namespace ToyPress.Desktop.Keepsakes;
 
 /// <summary>
-/// Keeps each finished toy: in the frame the end panel shows (the finish show has played, the toy is in the pose the
-/// panel shows it in) the toy is written to the store. In the window the photo of the end card follows once the card
-/// has faded in (<see cref="AwaitingPhoto"/>); a panel left sooner than that leaves the keepsake without one.
+/// Keeps each finished toy: in the first frame of the end panel with the toy out of its mold and at rest (the finish
+/// show and the reveal have played, the toy is in the pose the panel shows it in) the toy and its stars are written to
+/// the store. In the window the photo of the end card follows once the card has faded in (<see cref="AwaitingPhoto"/>); a panel left sooner than that leaves the keepsake without one.
 /// </summary>
 public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int seed)
 {
@@ -29,11 +29,21 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         });
     }
 
-    /// <summary>Frames of the end panel before its photo: the card has faded in by then.</summary>
-    public const int PhotoFrames = 20;
+    /// <summary>Frames of the end panel before its photo: the card has faded in and its stars have popped by then.</summary>
+    public const int PhotoFrames = 80;
 
-    // No star rating yet: a completed toy earns all three.
+    /// <summary>The stars of a toy whose level rates nothing (a level without <see cref="UI.GamePlay.ToyStars"/>).</summary>
     public const int StarsForCompleted = 3;
+
+    /// <summary>The stars the level gave the toy, kept within what a record holds.</summary>
+    public static int StarsOf(Scene scene)
+    {
+        var rating = scene.FindObjectOfType<UI.GamePlay.ToyStars>();
+        return rating is null || rating.Stars < 0 ? StarsForCompleted : Math.Clamp(rating.Stars, 0, KeepsakeRecord.MaxStars);
+    }
+
+    // The toy is kept once it stands still out of its mold, as the card shows it.
+    private static bool Revealing(Scene scene) => scene.FindObjectOfType<Mechanics.Animations.MoldReveal>() is { IsRevealing: true };
 
     private LoadedLevel? taken;
     private int shownFrames;
@@ -63,16 +73,17 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
             return;
         }
         shownFrames++;
-        if (ReferenceEquals(level, taken)) return;
+        if (ReferenceEquals(level, taken) || Revealing(scene)) return;
         taken = level;
         try
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var model = CaptureWithin(scene, out byte[] glb);
-            var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, StarsForCompleted, Math.Max(0, seed));
+            int stars = StarsOf(scene);
+            var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, stars, Math.Max(0, seed));
             Last = store.Save(record, glb, png: null);
             AwaitingPhoto = Last;
-            Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex);
+            Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex, stars);
             Diagnostics.Info($"keepsake: {Last.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {clock.ElapsedMilliseconds} ms)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

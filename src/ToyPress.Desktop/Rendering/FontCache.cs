@@ -28,7 +28,7 @@ public sealed class FontCache : IDisposable
         {
             // Printable ASCII and Latin-1 plus a few signs UI captions use.
             var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-                .Concat([0x2026, 0x2013, 0x2014, 0x2022, 0x2713, 0x00D7, 0x2190, 0x2192]).ToArray();
+                .Concat([0x2026, 0x2013, 0x2014, 0x2022, 0x2713, 0x00D7, 0x2190, 0x2192, 0x2605]).ToArray();
             var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {

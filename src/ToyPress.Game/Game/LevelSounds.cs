@@ -10,12 +10,13 @@ namespace Game;
 
 /// <summary>
 /// The level's sound cues, from what already happens in it: a tool picked up and put down, a pour, a fragment
-/// popping off its stick, a press landing, the finish button, the finish show, the end panel's buttons.
+/// popping off its stick, a press landing, the finish button, the finish show, the end card's stars, the end panel's buttons.
 /// </summary>
 public sealed class LevelSounds : Component
 {
     public const string PickUp = "pickup", PutDown = "putdown", Pour = "pour", Pop = "pop", Press = "press",
-        Finish = "finish", Show = "show", Click = "click", Slide = "slide", Refuse = "refuse";
+        Finish = "finish", Show = "show", Click = "click", Slide = "slide", Refuse = "refuse",
+        Star = "star";
 
     /// <summary>Landings closer together than this are one press (a stamp whose parts land one after another).</summary>
     private const float PressGap = 0.15f;
