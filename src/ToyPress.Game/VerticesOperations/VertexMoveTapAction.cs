@@ -40,6 +40,12 @@ public sealed class VertexMoveTapAction : DragTapAction
     [LevelData] private float yCheckHeight = 0f;
     [LevelData] private bool returnToPointAfterAnimation = false;
     [LevelData] private bool useLevelMeshAndPlane = false;
+    // A press eases down over this width outside its form, so its edge does not follow the mesh's steps.
+    [LevelData, LevelRange(0, 10)] private float edgeSoftness = 0f;
+    // A press leaves ridges this far apart along x and z (0: none), this wide, standing up to ridgeY.
+    [LevelData, LevelRange(0, 10)] private float gridStep = 0f;
+    [LevelData, LevelRange(0, 10)] private float ridgeWidth = 0f;
+    [LevelData, LevelRange(-1000, 1000)] private float ridgeY = 0f;
     private int workingCoroutines;
     private DragObject? myDragObject;
     private Vector2 dropCenter;
@@ -115,11 +121,15 @@ public sealed class VertexMoveTapAction : DragTapAction
             for (int i = 0; i < vertices.Length; i++)
             {
                 var w = Vector3.Transform(vertices[i], toWorld);
-                if (!IsPointInsideForm(new Vector2(w.X, w.Z))) continue;
+                float outside = OutsideForm(new Vector2(w.X, w.Z));
+                bool soft = isPressing && edgeSoftness > 0f;
+                if (outside > (soft ? edgeSoftness : 0f)) continue;
                 if (isPressing && !(w.Y >= maxY)) continue;
                 // A zero radius selects only a vertex right at the centre; 0 / 0 would lock the object for good.
                 float n = radius > 0f ? Vector2.Distance(new Vector2(w.X, w.Z), dropCenter) / radius : 0f;
-                float target = isPressing ? maxY : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
+                float target = isPressing ? PressedHeight(w, outside) : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
+                // Across the soft edge only what goes down moves.
+                if (outside > 0f && target >= w.Y) continue;
                 if (target < 0f) target = 0f;
                 else if (target > limitY) target = limitY;
                 var chosen = work.Setting(count++);
@@ -184,16 +194,43 @@ public sealed class VertexMoveTapAction : DragTapAction
         return levelParts!;
     }
 
-    private bool IsPointInsideForm(Vector2 pos)
+    /// <summary>How far a point lies outside the form: 0 inside it, infinity for an unknown form.</summary>
+    private float OutsideForm(Vector2 pos)
     {
         var c = dropCenter;
         float r = radius;
-        return moveForm switch
+        switch (moveForm)
         {
-            Form.Circle => Vector2.Distance(pos, c) <= r,
-            Form.Rectangle => c.X - r <= pos.X && pos.X < c.X + r && c.Y - r <= pos.Y && pos.Y < c.Y + r,
-            _ => false,
-        };
+            case Form.Circle:
+                return MathF.Max(0f, Vector2.Distance(pos, c) - r);
+            case Form.Rectangle:
+                if (c.X - r <= pos.X && pos.X < c.X + r && c.Y - r <= pos.Y && pos.Y < c.Y + r) return 0f;
+                float dx = MathF.Max(0f, MathF.Abs(pos.X - c.X) - r), dz = MathF.Max(0f, MathF.Abs(pos.Y - c.Y) - r);
+                // The far edges are open: a point on them is outside, a hair away.
+                return MathF.Max(1e-6f, MathF.Sqrt(dx * dx + dz * dz));
+            default:
+                return float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>
+    /// Where a press sends a vertex: the press height inside its form, easing back up to where the vertex stands
+    /// across the soft edge, and no lower than the ridges' top on a ridge.
+    /// </summary>
+    private float PressedHeight(Vector3 w, float outside)
+    {
+        float floor = maxY;
+        if (gridStep > 0f && ridgeWidth > 0f && OnRidge(w.X) | OnRidge(w.Z)) floor = MathF.Max(floor, ridgeY);
+        if (outside <= 0f || edgeSoftness <= 0f) return MathF.Min(floor, w.Y);
+        float t = Math.Clamp(outside / edgeSoftness, 0f, 1f);
+        float ease = t * t * (3f - 2f * t);
+        return floor + (w.Y - floor) * ease;
+    }
+
+    private bool OnRidge(float at)
+    {
+        float k = at / gridStep;
+        return MathF.Abs(k - MathF.Round(k)) * gridStep <= ridgeWidth / 2f;
     }
 
     /// <summary>
