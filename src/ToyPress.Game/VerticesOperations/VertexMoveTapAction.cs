@@ -14,7 +14,7 @@ namespace VerticesOperations;
 /// Tap action that raises (and paints) or presses (and brightens) the vertices of the surface
 /// meshes lying under the tapped object, animated over time per vertex.
 /// </summary>
-public sealed class VertexMoveTapAction : DragTapAction
+public sealed partial class VertexMoveTapAction : DragTapAction
 {
     [LevelData] private Form moveForm = Form.Circle;
     [LevelData] private float radius = 0f;
@@ -58,6 +58,11 @@ public sealed class VertexMoveTapAction : DragTapAction
     private List<MeshHolder>? levelParts;
     private VertexProgress? levelPartsOf;
     private readonly List<Animation> animations = new();
+    // Kept from tap to tap for the grid's cell floors: which vertices lie on one, and which setting moves each.
+    private bool[] onFloor = [];
+    private int[] settingOf = [];
+    private byte[] loneScratch = [];
+    private readonly List<int> lone = new();
 
     /// <summary>Meshes still animating; reaching 0 unlocks the object and updates the plane.</summary>
     public int WorkingCoroutines
@@ -118,9 +123,20 @@ public sealed class VertexMoveTapAction : DragTapAction
             var toWorld = holder.Transform.LocalToWorldMatrix;
             var work = FreeAnimation(vertices.Length);
             int count = 0;
+            bool grid = isPressing && gridStep > 0f && ridgeWidth > 0f;
+            if (grid && onFloor.Length != vertices.Length)
+            {
+                onFloor = new bool[vertices.Length];
+                settingOf = new int[vertices.Length];
+            }
             for (int i = 0; i < vertices.Length; i++)
             {
                 var w = Vector3.Transform(vertices[i], toWorld);
+                if (grid)
+                {
+                    onFloor[i] = w.Y <= maxY + 1e-4f;
+                    settingOf[i] = -1;
+                }
                 float outside = OutsideForm(new Vector2(w.X, w.Z));
                 bool soft = isPressing && edgeSoftness > 0f;
                 if (outside > (soft ? edgeSoftness : 0f)) continue;
@@ -140,7 +156,13 @@ public sealed class VertexMoveTapAction : DragTapAction
                 chosen.targetValue = target == w.Y ? vertices[i].Y : holder.Transform.InverseTransformPoint(new Vector3(w.X, target, w.Z)).Y;
                 chosen.id = i;
                 chosen.animationTime = centerAnimationTime;
+                if (grid)
+                {
+                    settingOf[i] = count - 1;
+                    if (target <= maxY) onFloor[i] = true;
+                }
             }
+            if (grid) RaiseLoneFloors(holder, mesh, work);
             if (count == 0) WorkingCoroutines--;
             else work.Begin(mesh, count, generation).Start();
         }
@@ -192,45 +214,6 @@ public sealed class VertexMoveTapAction : DragTapAction
             levelPartsOf = levelPlane;
         }
         return levelParts!;
-    }
-
-    /// <summary>How far a point lies outside the form: 0 inside it, infinity for an unknown form.</summary>
-    private float OutsideForm(Vector2 pos)
-    {
-        var c = dropCenter;
-        float r = radius;
-        switch (moveForm)
-        {
-            case Form.Circle:
-                return MathF.Max(0f, Vector2.Distance(pos, c) - r);
-            case Form.Rectangle:
-                if (c.X - r <= pos.X && pos.X < c.X + r && c.Y - r <= pos.Y && pos.Y < c.Y + r) return 0f;
-                float dx = MathF.Max(0f, MathF.Abs(pos.X - c.X) - r), dz = MathF.Max(0f, MathF.Abs(pos.Y - c.Y) - r);
-                // The far edges are open: a point on them is outside, a hair away.
-                return MathF.Max(1e-6f, MathF.Sqrt(dx * dx + dz * dz));
-            default:
-                return float.PositiveInfinity;
-        }
-    }
-
-    /// <summary>
-    /// Where a press sends a vertex: the press height inside its form, easing back up to where the vertex stands
-    /// across the soft edge, and no lower than the ridges' top on a ridge.
-    /// </summary>
-    private float PressedHeight(Vector3 w, float outside)
-    {
-        float floor = maxY;
-        if (gridStep > 0f && ridgeWidth > 0f && OnRidge(w.X) | OnRidge(w.Z)) floor = MathF.Max(floor, ridgeY);
-        if (outside <= 0f || edgeSoftness <= 0f) return MathF.Min(floor, w.Y);
-        float t = Math.Clamp(outside / edgeSoftness, 0f, 1f);
-        float ease = t * t * (3f - 2f * t);
-        return floor + (w.Y - floor) * ease;
-    }
-
-    private bool OnRidge(float at)
-    {
-        float k = at / gridStep;
-        return MathF.Abs(k - MathF.Round(k)) * gridStep <= ridgeWidth / 2f;
     }
 
     /// <summary>
