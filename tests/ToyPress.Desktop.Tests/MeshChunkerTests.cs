@@ -68,4 +68,23 @@ public sealed class MeshChunkerTests
         Assert.Null(chunks[0].Colors);
         Assert.Null(chunks[0].SourceIndex);
     }
+
+    [Fact]
+    public void A_refresh_of_a_moved_mesh_allocates_nothing_and_follows_the_new_shape()
+    {
+        var (v, t) = Grid(120, 120);
+        var colors = v.Select(_ => new ColorRgba(1, 0.5f, 0)).ToArray();
+        var chunks = MeshChunker.Build(v, colors, [], t);
+        // A ridge along z: the normals on its slope lean away from it.
+        for (int i = 0; i < v.Length; i++) v[i].Y = MathF.Max(0, 5 - MathF.Abs(v[i].X - 60));
+        MeshChunker.Refresh(chunks, v, colors, [], t);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        MeshChunker.Refresh(chunks, v, colors, [], t);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        int left = 20 * 121 + 57, right = 20 * 121 + 63;
+        Assert.True(chunks[0].Normals[left].X < -0.5f && chunks[0].Normals[right].X > 0.5f,
+            $"slope normals {chunks[0].Normals[left]} and {chunks[0].Normals[right]}");
+    }
 }

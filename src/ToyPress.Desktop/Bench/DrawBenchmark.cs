@@ -209,6 +209,7 @@ public static class DrawBenchmark
                 int frames = session.ReplayLastFrame;
                 var times = new List<double>(frames);
                 var finish = new List<double>(frames); // from the finishing press on: the reveal and the end card
+                var bytes = new List<long>(frames);
                 var process = Process.GetCurrentProcess();
                 var cpuStart = TimeSpan.Zero;
                 for (int f = 0; f < frames; f++)
@@ -218,6 +219,7 @@ public static class DrawBenchmark
                         process.Refresh();
                         cpuStart = process.TotalProcessorTime;
                     }
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
                     var clock = Stopwatch.StartNew();
                     GameWindow.SyncScreenSize();
                     session.Frame(HeadlessRunner.FrameTime);
@@ -227,6 +229,7 @@ public static class DrawBenchmark
                     // The first frames pay for uploads and the JIT.
                     if (f >= GrainWarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
                     if (f >= GrainWarmupFrames && global::Game.LevelController.Instance is { IsFinishing: true }) finish.Add(times[^1]);
+                    if (f >= GrainWarmupFrames) bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
                 }
                 process.Refresh();
                 if (times.Count == 0)
@@ -237,9 +240,10 @@ public static class DrawBenchmark
                 // CPU time of all threads, the software rasteriser's included: steadier than wall time on a busy machine.
                 double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / times.Count;
                 times.Sort();
-                double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)];
+                double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)], p99 = times[(int)(times.Count * 0.99)];
+                bytes.Sort();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames"));
+                    $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, 99th {p99,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames, allocated a frame: median {bytes[bytes.Count / 2]} B, 99th {bytes[(int)(bytes.Count * 0.99)]} B"));
                 finish.Sort();
                 if (finish.Count > 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -11,6 +11,9 @@ public static class MeshChunker
 {
     public const int MaxChunkVertices = 65_536;
 
+    // Meshes are refreshed on the window's thread only.
+    private static Vector3[] scratch = [];
+
     /// <summary>Splits the mesh; triangles with an index outside the vertex array are dropped.</summary>
     public static List<MeshChunk> Build(Vector3[] vertices, ColorRgba[] colors, int[] triangles,
         int maxChunkVertices = MaxChunkVertices) => Build(vertices, colors, [], triangles, maxChunkVertices);
@@ -71,7 +74,15 @@ public static class MeshChunker
     public static void Refresh(List<MeshChunk> chunks, Vector3[] vertices, ColorRgba[] colors, Vector2[] uv, int[] triangles,
         Vector3[]? given = null)
     {
-        var normals = given is { Length: > 0 } && given.Length == vertices.Length ? given : ComputeNormals(vertices, triangles);
+        Vector3[] normals;
+        if (given is { Length: > 0 } && given.Length == vertices.Length) normals = given;
+        else
+        {
+            // One kept buffer for every refresh: a mesh edited each frame would otherwise make a new array each frame.
+            if (scratch.Length < vertices.Length) scratch = new Vector3[vertices.Length];
+            ComputeNormals(vertices, triangles, scratch);
+            normals = scratch;
+        }
         foreach (var chunk in chunks)
         {
             var map = chunk.SourceIndex;
@@ -103,8 +114,16 @@ public static class MeshChunker
     /// </summary>
     public static Vector3[] ComputeNormals(Vector3[] vertices, int[] triangles)
     {
+        var normals = new Vector3[vertices.Length];
+        ComputeNormals(vertices, triangles, normals);
+        return normals;
+    }
+
+    /// <summary>The same into the first vertices.Length entries of <paramref name="normals"/>.</summary>
+    public static void ComputeNormals(Vector3[] vertices, int[] triangles, Span<Vector3> normals)
+    {
         int n = vertices.Length;
-        var normals = new Vector3[n];
+        normals[..n].Clear();
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -119,7 +138,6 @@ public static class MeshChunker
             float len = normals[i].Length();
             normals[i] = len > 1e-20f ? normals[i] / len : Vector3.UnitY;
         }
-        return normals;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -14,7 +14,7 @@ namespace VerticesOperations;
 /// Tap action that raises (and paints) or presses (and brightens) the vertices of the surface
 /// meshes lying under the tapped object, animated over time per vertex.
 /// </summary>
-public sealed class VertexMoveTapAction : DragTapAction
+public sealed partial class VertexMoveTapAction : DragTapAction
 {
     [LevelData] private Form moveForm = Form.Circle;
     [LevelData] private float radius = 0f;
@@ -40,6 +40,12 @@ public sealed class VertexMoveTapAction : DragTapAction
     [LevelData] private float yCheckHeight = 0f;
     [LevelData] private bool returnToPointAfterAnimation = false;
     [LevelData] private bool useLevelMeshAndPlane = false;
+    // A press eases down over this width outside its form, so its edge does not follow the mesh's steps.
+    [LevelData, LevelRange(0, 10)] private float edgeSoftness = 0f;
+    // A press leaves ridges this far apart along x and z (0: none), this wide, standing up to ridgeY.
+    [LevelData, LevelRange(0, 10)] private float gridStep = 0f;
+    [LevelData, LevelRange(0, 10)] private float ridgeWidth = 0f;
+    [LevelData, LevelRange(-1000, 1000)] private float ridgeY = 0f;
     private int workingCoroutines;
     private DragObject? myDragObject;
     private Vector2 dropCenter;
@@ -52,6 +58,11 @@ public sealed class VertexMoveTapAction : DragTapAction
     private List<MeshHolder>? levelParts;
     private VertexProgress? levelPartsOf;
     private readonly List<Animation> animations = new();
+    // Kept from tap to tap for the grid's cell floors: which vertices lie on one, and which setting moves each.
+    private bool[] onFloor = [];
+    private int[] settingOf = [];
+    private byte[] loneScratch = [];
+    private readonly List<int> lone = new();
 
     /// <summary>Meshes still animating; reaching 0 unlocks the object and updates the plane.</summary>
     public int WorkingCoroutines
@@ -112,14 +123,29 @@ public sealed class VertexMoveTapAction : DragTapAction
             var toWorld = holder.Transform.LocalToWorldMatrix;
             var work = FreeAnimation(vertices.Length);
             int count = 0;
+            bool grid = isPressing && gridStep > 0f && ridgeWidth > 0f;
+            if (grid && onFloor.Length != vertices.Length)
+            {
+                onFloor = new bool[vertices.Length];
+                settingOf = new int[vertices.Length];
+            }
             for (int i = 0; i < vertices.Length; i++)
             {
                 var w = Vector3.Transform(vertices[i], toWorld);
-                if (!IsPointInsideForm(new Vector2(w.X, w.Z))) continue;
+                if (grid)
+                {
+                    onFloor[i] = w.Y <= maxY + 1e-4f;
+                    settingOf[i] = -1;
+                }
+                float outside = OutsideForm(new Vector2(w.X, w.Z));
+                bool soft = isPressing && edgeSoftness > 0f;
+                if (outside > (soft ? edgeSoftness : 0f)) continue;
                 if (isPressing && !(w.Y >= maxY)) continue;
                 // A zero radius selects only a vertex right at the centre; 0 / 0 would lock the object for good.
                 float n = radius > 0f ? Vector2.Distance(new Vector2(w.X, w.Z), dropCenter) / radius : 0f;
-                float target = isPressing ? maxY : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
+                float target = isPressing ? PressedHeight(w, outside) : w.Y + distanceToHightCurve.Evaluate(n) * maxY;
+                // Across the soft edge only what goes down moves.
+                if (outside > 0f && target >= w.Y) continue;
                 if (target < 0f) target = 0f;
                 else if (target > limitY) target = limitY;
                 var chosen = work.Setting(count++);
@@ -130,7 +156,13 @@ public sealed class VertexMoveTapAction : DragTapAction
                 chosen.targetValue = target == w.Y ? vertices[i].Y : holder.Transform.InverseTransformPoint(new Vector3(w.X, target, w.Z)).Y;
                 chosen.id = i;
                 chosen.animationTime = centerAnimationTime;
+                if (grid)
+                {
+                    settingOf[i] = count - 1;
+                    if (target <= maxY) onFloor[i] = true;
+                }
             }
+            if (grid) RaiseLoneFloors(holder, mesh, work);
             if (count == 0) WorkingCoroutines--;
             else work.Begin(mesh, count, generation).Start();
         }
@@ -182,18 +214,6 @@ public sealed class VertexMoveTapAction : DragTapAction
             levelPartsOf = levelPlane;
         }
         return levelParts!;
-    }
-
-    private bool IsPointInsideForm(Vector2 pos)
-    {
-        var c = dropCenter;
-        float r = radius;
-        return moveForm switch
-        {
-            Form.Circle => Vector2.Distance(pos, c) <= r,
-            Form.Rectangle => c.X - r <= pos.X && pos.X < c.X + r && c.Y - r <= pos.Y && pos.Y < c.Y + r,
-            _ => false,
-        };
     }
 
     /// <summary>

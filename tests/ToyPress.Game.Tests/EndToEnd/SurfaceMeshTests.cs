@@ -60,7 +60,7 @@ public sealed class SurfaceMeshTests : ProgramRunTests
 
         foreach (var (when, snapshot) in new[] { ("filled", filled), ("finished", finished) })
         {
-            var surface = Welded.Of(snapshot.SurfaceParts);
+            var surface = WeldedSurface.Of(snapshot.SurfaceParts);
             var spikes = surface.Neighbours.Where(n => n.Value.Count > 0 && (n.Value.All(j => surface.Y(n.Key) - surface.Y(j) > Spike)
                                                                             || n.Value.All(j => surface.Y(j) - surface.Y(n.Key) > Spike))).ToList();
             Assert.True(spikes.Count == 0, $"{when}: {spikes.Count} spikes, the first at {surface.At(spikes.FirstOrDefault().Key)}");
@@ -79,7 +79,7 @@ public sealed class SurfaceMeshTests : ProgramRunTests
         // Poured in, the filling keeps its course up to the walls: an edge vertex stands no lower than the two
         // vertices inside it in a line point to. A pour may leave a slope there (the player filled elsewhere); a
         // dip right at the wall is the mesh's fault.
-        var poured = Welded.Of(filled.SurfaceParts);
+        var poured = WeldedSurface.Of(filled.SurfaceParts);
         foreach (int i in poured.Edge)
             foreach (int j in poured.Neighbours[i].Where(j => !poured.Edge.Contains(j)))
             {
@@ -90,62 +90,5 @@ public sealed class SurfaceMeshTests : ProgramRunTests
                 Assert.True(poured.Y(i) >= expected - Sag,
                     $"the filling sags at the wall: {poured.At(i)} beside {poured.At(j)} and {poured.At(k)}");
             }
-    }
-
-    /// <summary>The plane's meshes joined where their vertices coincide, with each vertex's neighbours and the outer edge.</summary>
-    private sealed class Welded
-    {
-        private readonly List<(Vector3 World, Vector3 Origin)> points = new();
-
-        public Dictionary<int, HashSet<int>> Neighbours { get; } = new();
-
-        /// <summary>Vertices on an edge that only one triangle has: the surface's outline.</summary>
-        public HashSet<int> Edge { get; } = new();
-
-        public Vector3 At(int i) => points[i].World;
-
-        public float Y(int i) => points[i].World.Y;
-
-        public Vector3 OriginOf(int i) => points[i].Origin;
-
-        public static Welded Of(IReadOnlyList<SurfacePart> parts)
-        {
-            var w = new Welded();
-            var byPlace = new Dictionary<(long, long), int>();
-            var edges = new Dictionary<(int, int), int>();
-            foreach (var part in parts)
-            {
-                var id = new int[part.World.Length];
-                for (int i = 0; i < id.Length; i++)
-                {
-                    var v = part.World[i];
-                    var place = ((long)MathF.Round(v.X * 1000), (long)MathF.Round(v.Z * 1000));
-                    if (!byPlace.TryGetValue(place, out id[i]))
-                    {
-                        id[i] = byPlace[place] = w.points.Count;
-                        w.points.Add((v, part.Origin));
-                        w.Neighbours[id[i]] = new HashSet<int>();
-                    }
-                }
-                var t = part.Triangles;
-                for (int k = 0; k < t.Length; k += 3)
-                    for (int e = 0; e < 3; e++)
-                    {
-                        int p = id[t[k + e]], q = id[t[k + (e + 1) % 3]];
-                        if (p == q) continue;
-                        w.Neighbours[p].Add(q);
-                        w.Neighbours[q].Add(p);
-                        var key = (Math.Min(p, q), Math.Max(p, q));
-                        edges[key] = edges.GetValueOrDefault(key) + 1;
-                    }
-            }
-            foreach (var ((p, q), count) in edges)
-                if (count == 1)
-                {
-                    w.Edge.Add(p);
-                    w.Edge.Add(q);
-                }
-            return w;
-        }
     }
 }
