@@ -29,6 +29,9 @@ public sealed class LightSetup
     /// <summary>Where the camera is: highlights depend on it.</summary>
     public Vector3 ViewPosition { get; set; }
 
+    /// <summary>Seconds of play, wrapped: what rippling surfaces move by.</summary>
+    public float Time { get; set; }
+
     public List<(Vector3 Direction, Vector3 Color)> Directional { get; } = new();
 
     public List<(Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosOuter, float CosInner)> Spots { get; } = new();

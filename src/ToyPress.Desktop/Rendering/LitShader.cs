@@ -9,10 +9,11 @@ public sealed class LitShader : IDisposable
 {
     private readonly int lit, useVertexColor, useTexture, textureOffset, textureScale;
     private readonly int skyColor, groundColor, fillDirection, fillColor, viewPosition, shininess, specular;
+    private readonly int grain, ripple, time;
     private readonly int shadowOn, lightViewProjection, shadowTexel;
     private readonly LightUniforms lightArrays;
     private (int Lit, int VertexColor, int Texture, Vector2 Offset, Vector2 Scale)? lastFlags;
-    private (float Shininess, float Specular)? lastShine;
+    private (float Shininess, float Specular, float Grain, float Ripple)? lastShine;
 
     public LitShader(bool instanced)
     {
@@ -42,6 +43,9 @@ public sealed class LitShader : IDisposable
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         shininess = Raylib.GetShaderLocation(shader, "shininess");
         specular = Raylib.GetShaderLocation(shader, "specular");
+        grain = Raylib.GetShaderLocation(shader, "grain");
+        ripple = Raylib.GetShaderLocation(shader, "ripple");
+        time = Raylib.GetShaderLocation(shader, "time");
         shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
         shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
@@ -68,6 +72,7 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(sh, fillDirection, lights.FillDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, fillColor, lights.FillColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, viewPosition, lights.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, time, lights.Time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, shadowOn, lights.Shadow is null ? 0 : 1, ShaderUniformDataType.Int);
         unsafe
         {
@@ -86,14 +91,19 @@ public sealed class LitShader : IDisposable
     public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Color tint)
         => SetSurface(isLit, vertexColors, texture, offset, Vector2.One, tint);
 
-    /// <summary>The highlights of the surfaces drawn next: how tight (the material's shininess) and how bright.</summary>
-    public void SetShine(float shine, float strength)
+    /// <summary>
+    /// The highlights of the surfaces drawn next: how tight (the material's shininess) and how bright; and their
+    /// detail: a grain in colour and light, a liquid's ripple of the highlight.
+    /// </summary>
+    public void SetShine(float shine, float strength, float grainAmount = 0f, float rippleAmount = 0f)
     {
-        var values = (shine, strength);
+        var values = (shine, strength, grainAmount, rippleAmount);
         if (lastShine == values) return;
         lastShine = values;
         Raylib.SetShaderValue(Shader, shininess, Math.Max(shine, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, specular, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, grain, grainAmount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, ripple, rippleAmount, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(bool isLit, bool vertexColors, Texture2D? texture, Vector2 offset, Vector2 scale, Color tint)

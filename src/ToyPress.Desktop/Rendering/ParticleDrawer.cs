@@ -17,6 +17,8 @@ public sealed class ParticleDrawer
     private readonly MeshDraw draw;
     private readonly LitShader shader;
     private readonly Mesh disc = MakeDisc(8);
+    private readonly Mesh tube = Primitives.Cylinder(0.5f, 1f, 10);
+    private readonly List<(Matrix4x4 World, Vector3 Tint)> links = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> instances = new();
     private readonly List<(Matrix4x4 World, Vector3 Tint)> rest = new();
     private readonly GrainDrawer? grains;
@@ -40,13 +42,19 @@ public sealed class ParticleDrawer
             if (gpu is null) continue;
             bool billboard = own is not { TriangleCount: > 0 };
             instances.Clear();
-            foreach (ref readonly var p in effect.Particles)
+            float thin = effect.stream ? StreamThinning(effect) : 1f;
+            if (effect.stream) DrawLinks(effect, thin, meshes);
+            var all = effect.Particles;
+            for (int k = 0; k < all.Length; k++)
             {
+                ref readonly var p = ref all[k];
                 if (p.Size <= 0) continue;
+                // A stream's rope is its body; of its drops only the lowest shows, where the rope meets the surface.
+                if (effect.stream && k > 0) continue;
                 var rotation = billboard
                     ? facing
                     : Quaternion.CreateFromYawPitchRoll(p.Seed * 6.283f + p.Age * 2f, p.Seed * 12.566f, 0);
-                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(rotation)
+                var world = Matrix4x4.CreateScale(p.Size * thin) * Matrix4x4.CreateFromQuaternion(rotation)
                             * Matrix4x4.CreateTranslation(p.Position);
                 instances.Add((world, new Vector3(p.Color.R, p.Color.G, p.Color.B)));
             }
@@ -65,6 +73,67 @@ public sealed class ParticleDrawer
                 new Color(255, 255, 255, 255));
             draw.DrawInstanced(gpu, shader, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(instances));
         }
+    }
+
+    // Once the pour stops, the stream's top end falls away from the spout and the whole stream thins as it goes.
+    private static float StreamThinning(ParticleEffect effect)
+    {
+        if (effect.IsEmitting || effect.ParticleCount == 0) return 1f;
+        var youngest = effect.Particles[^1];
+        return Math.Clamp(1f - youngest.Age / MathF.Max(youngest.Lifetime, 1e-4f), 0.25f, 1f);
+    }
+
+    private const int StreamSegments = 16;
+
+    // The stream follows the path of a drop thrown straight out of the spout, from the youngest drop's age to the
+    // oldest's: one smooth rope that tapers as its drops shrink, instead of a column of separate drops. When the pour
+    // stops, its top falls away from the spout as the youngest drop ages.
+    private void DrawLinks(ParticleEffect effect, float thin, MeshCache meshes)
+    {
+        var gpu = meshes.Get(tube);
+        if (gpu is null) return;
+        links.Clear();
+        var all = effect.Particles;
+        float lifetime = MathF.Max(all[0].Lifetime, 1e-4f);
+        float from = effect.IsEmitting ? 0f : all[^1].Age, to = all[0].Age;
+        if (to - from < 1e-4f) return;
+        var origin = effect.Transform.Position;
+        var velocity = effect.Transform.Up * effect.startSpeed;
+        var fall = new Vector3(0, -ParticleEffect.GravityAcceleration * effect.gravity, 0);
+        var previous = PathAt(origin, velocity, fall, from);
+        for (int i = 1; i <= StreamSegments; i++)
+        {
+            float t0 = from + (to - from) * (i - 1) / StreamSegments, t1 = from + (to - from) * i / StreamSegments;
+            var next = PathAt(origin, velocity, fall, t1);
+            var along = next - previous;
+            float length = along.Length();
+            if (length > 1e-5f)
+            {
+                float age = (t0 + t1) * 0.5f / lifetime;
+                float width = effect.startSize * (1 + (effect.endSizeFactor - 1) * age) * thin;
+                var colour = ColorRgba.LerpUnclamped(effect.startColor, effect.endColor, age);
+                // A little longer than the gap, so the joints overlap and no seam shows at a bend.
+                var world = Matrix4x4.CreateScale(width, length + width * 0.25f, width)
+                            * Matrix4x4.CreateFromQuaternion(FromUp(along / length))
+                            * Matrix4x4.CreateTranslation((previous + next) * 0.5f);
+                links.Add((world, new Vector3(colour.R, colour.G, colour.B)));
+            }
+            previous = next;
+        }
+        if (links.Count == 0) return;
+        shader.SetSurface(isLit: true, vertexColors: false, texture: null, Vector2.Zero, new Color(255, 255, 255, 255));
+        draw.DrawInstanced(gpu, shader, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(links));
+    }
+
+    private static Vector3 PathAt(Vector3 origin, Vector3 velocity, Vector3 fall, float t) => origin + velocity * t + fall * (0.5f * t * t);
+
+    // The turn that takes +Y onto the given unit axis.
+    private static Quaternion FromUp(Vector3 axis)
+    {
+        float d = axis.Y;
+        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var cross = new Vector3(axis.Z, 0, -axis.X); // UnitY × axis
+        return Quaternion.Normalize(new Quaternion(cross, 1f + d));
     }
 
     /// <summary>A flat disc of unit diameter in the XY plane, its front towards −Z (towards a camera it is turned to face).</summary>

@@ -170,6 +170,8 @@ public sealed class SceneRenderer : IDisposable
         lights.Sky = Sky * Vector3.Lerp(Vector3.One, Rgb(top), 0.35f);
         lights.Ground = Ground * Vector3.Lerp(Vector3.One, Rgb(bottom), 0.5f);
         lights.ViewPosition = camera.Transform.Position;
+        // Wrapped so the shader's sines keep their precision in a long session.
+        lights.Time = Time.TimeSinceStart % 3600f;
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -287,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
                     // A mirroring matrix needs the other cull face: those few draw on their own.
                     if (e.World.GetDeterminant() < 0)
                     {
-                        lit.SetShine(key.Shininess, key.Specular);
+                        lit.SetShine(key.Shininess, key.Specular, key.Grain, key.Ripple);
                         DrawOne(gpu, key, texture, e.World, e.Tint);
                     }
                     else
@@ -295,7 +297,7 @@ public sealed class SceneRenderer : IDisposable
                         instanceScratch.Add(e);
                     }
                 }
-                instanced.SetShine(key.Shininess, key.Specular);
+                instanced.SetShine(key.Shininess, key.Specular, key.Grain, key.Ripple);
                 instanced.SetSurface(key.Lit, key.VertexColors, texture, key.TextureOffset, key.TextureScale, White);
                 draw.DrawInstanced(gpu, instanced, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(instanceScratch));
             }
@@ -313,7 +315,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (_, group, world, tint) in opaque)
         {
             var (key, gpu, texture) = opaqueGroups[group];
-            lit.SetShine(key.Shininess, key.Specular);
+            lit.SetShine(key.Shininess, key.Specular, key.Grain, key.Ripple);
             DrawOne(gpu, key, texture, world, tint);
         }
         opaque.Clear();
@@ -334,7 +336,8 @@ public sealed class SceneRenderer : IDisposable
                 var texture = material.MainTexture is { } t && mesh.HasUv ? textures.Get(t) : null;
                 lit.SetSurface(material.Lit, material.UseVertexColors && mesh.HasColors, texture, material.MainTextureOffset,
                     material.MainTextureScale, Colors.ToColor(material.Color));
-                lit.SetShine(material.Shininess, material.Lit ? material.Specular : 0);
+                lit.SetShine(material.Shininess, material.Lit ? material.Specular : 0, material.Lit ? material.Grain : 0,
+                    material.Lit ? material.Ripple : 0);
                 draw.Draw(gpu, lit, world);
             }
             Rlgl.DrawRenderBatchActive();
@@ -370,7 +373,7 @@ public sealed class SceneRenderer : IDisposable
             // The few that are not a uniform scale of the sphere draw as the mesh they are.
             var gpu = meshes.Get(key.Mesh);
             if (gpu is null) continue;
-            lit.SetShine(key.Shininess, key.Specular);
+            lit.SetShine(key.Shininess, key.Specular, key.Grain, key.Ripple);
             foreach (var e in instanceScratch) DrawOne(gpu, key, null, e.World, e.Tint);
         }
         grainGroups.Clear();

@@ -93,6 +93,9 @@ public static class ShaderSources
         uniform vec3 viewPosition;
         uniform float shininess;
         uniform float specular;
+        uniform float grain;
+        uniform float ripple;
+        uniform float time;
         uniform int directionalCount;
         uniform vec3 directionalDirection[4];
         uniform vec3 directionalColor[4];
@@ -124,6 +127,13 @@ public static class ShaderSources
             return outside ? 1.0 : lit;
         }
 
+        float Hash(vec3 p)
+        {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.x + p.y) * p.z);
+        }
+
         // Software GL shades every pixel on the CPU: matte surfaces (specular 0) skip all view-dependent work.
         void main()
         {
@@ -136,6 +146,24 @@ public static class ShaderSources
                 return;
             }
             vec3 n = normalize(fragNormal);
+            // Grains about a pixel wide over a slow unevenness, in colour and a little in the normal, so sand reads
+            // as sand at any distance; skipped outright on smooth surfaces.
+            if (grain > 0.0)
+            {
+                vec3 cell = floor(fragPosition * 70.0);
+                float fine = Hash(cell) - 0.5;
+                float broad = sin(fragPosition.x * 5.3 + sin(fragPosition.z * 3.1)) * sin(fragPosition.z * 4.7 - fragPosition.x * 1.9);
+                base.rgb *= 1.0 + grain * (0.55 * fine + 0.08 * broad);
+                n = normalize(n + grain * 0.5 * vec3(Hash(cell + 17.0) - 0.5, 0.0, Hash(cell + 41.0) - 0.5));
+            }
+            // A liquid's slow swell: the normal leans with two crossing waves, so its highlight glides and trembles.
+            if (ripple > 0.0)
+            {
+                vec3 q = fragPosition;
+                float a = sin(q.x * 2.6 + q.z * 1.2 + time * 1.4) + 0.35 * sin(q.z * 5.5 - q.x * 1.5 - time * 2.1);
+                float b = cos(q.z * 2.4 - q.x * 1.0 + time * 1.2) + 0.35 * cos(q.x * 5.0 + q.z * 2.0 + time * 1.9);
+                n = normalize(n + ripple * 0.14 * vec3(a, 0.0, b));
+            }
             vec3 light = mix(groundColor, skyColor, 0.5 + 0.5 * n.y) + fillColor * max(dot(n, -fillDirection), 0.0);
             vec3 shine = vec3(0.0);
             bool glossy = specular > 0.0;
@@ -165,6 +193,15 @@ public static class ShaderSources
                 float reach = cone * fall * fall;
                 light += spotColor[i] * (d * reach);
                 if (glossy) shine += spotColor[i] * (norm * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * reach);
+            }
+            if (ripple > 0.0 && directionalCount > 0)
+            {
+                // A wide sheen around the key light's highlight: the rippled normals draw it as moving bands.
+                vec3 h = normalize(v - directionalDirection[0]);
+                float sheen = pow(max(dot(n, h), 0.0), 16.0);
+                shine += directionalColor[0] * (specular * 0.35 * sheen * keyShadow);
+                // Where it faces away from the light the liquid darkens a little: depth in the colour.
+                base.rgb *= 0.9 + 0.1 * sheen;
             }
             if (glossy)
             {

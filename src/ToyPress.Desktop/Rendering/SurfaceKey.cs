@@ -24,6 +24,8 @@ public readonly struct SurfaceKey : IEquatable<SurfaceKey>
         TextureScale = Texture is null ? Vector2.One : material.MainTextureScale;
         Shininess = Lit ? material.Shininess : 0;
         Specular = Lit ? material.Specular : 0;
+        Grain = Lit ? material.Grain : 0;
+        Ripple = Lit ? material.Ripple : 0;
     }
 
     public Mesh Mesh { get; }
@@ -42,10 +44,15 @@ public readonly struct SurfaceKey : IEquatable<SurfaceKey>
 
     public float Specular { get; }
 
+    public float Grain { get; }
+
+    public float Ripple { get; }
+
     public bool Equals(SurfaceKey other)
         => ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Texture, other.Texture) && Lit == other.Lit
            && VertexColors == other.VertexColors && TextureOffset == other.TextureOffset && TextureScale == other.TextureScale
-           && Shininess == other.Shininess && Specular == other.Specular;
+           && Shininess == other.Shininess && Specular == other.Specular
+           && Grain == other.Grain && Ripple == other.Ripple;
 
     public override bool Equals(object? obj) => obj is SurfaceKey other && Equals(other);
 

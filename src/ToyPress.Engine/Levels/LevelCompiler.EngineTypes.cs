@@ -87,10 +87,14 @@ internal sealed partial class LevelCompiler
             UseVertexColors = k.Get("vertexColors", true),
             Shininess = k.Get("shininess", Material.DefaultShininess),
             Specular = k.Get("specular", Material.DefaultSpecular),
+            Grain = k.Get("grain", 0f),
+            Ripple = k.Get("ripple", 0f),
         };
         if (!(m.Shininess >= 1 && m.Shininess <= Material.MaxShininess))
             throw Fail(k.Path + ".shininess", $"must be from 1 to {Material.MaxShininess}, not {m.Shininess}");
         if (!(m.Specular >= 0 && m.Specular <= 1)) throw Fail(k.Path + ".specular", $"must be from 0 to 1, not {m.Specular}");
+        if (!(m.Grain >= 0 && m.Grain <= 1)) throw Fail(k.Path + ".grain", $"must be from 0 to 1, not {m.Grain}");
+        if (!(m.Ripple >= 0 && m.Ripple <= 1)) throw Fail(k.Path + ".ripple", $"must be from 0 to 1, not {m.Ripple}");
         if (k.Has("colors"))
         {
             // Further named colour properties: { "_EmissionColor": [r, g, b, a] }.

@@ -46,6 +46,12 @@ public sealed class Material
     /// <summary>How bright the highlights are, 0 (matte) to 1.</summary>
     public float Specular { get; set; } = DefaultSpecular;
 
+    /// <summary>Fine speckle in the surface's colour and light, 0 (smooth) to 1: sand, sugar, crumbs.</summary>
+    public float Grain { get; set; }
+
+    /// <summary>A slow shimmer of the surface's light, 0 (still) to 1: a liquid's gloss that never sits still.</summary>
+    public float Ripple { get; set; }
+
     public bool HasColor(string property)
     {
         ArgumentNullException.ThrowIfNull(property);

@@ -15,7 +15,7 @@ namespace ToyPress.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private const float GravityAcceleration = 9.81f;
+    public const float GravityAcceleration = 9.81f;
 
     /// <summary>The most particles one effect holds alive, emits per second or bursts at once.</summary>
     public const int MaxParticles = 10_000;
@@ -54,6 +54,8 @@ public sealed class ParticleEffect : Component
     [LevelData, LevelRange(0, MaxParticles)] public int maxParticles = 1000;
     /// <summary>The shape the host draws per particle; none = its default small ball.</summary>
     [LevelData] public Mesh? mesh;
+    /// <summary>The host joins the particles, in the order they came out, into one continuous stream (a pour).</summary>
+    [LevelData] public bool stream;
 
     private Particle[] particles = [];
     private int count;

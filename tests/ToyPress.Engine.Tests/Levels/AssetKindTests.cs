@@ -17,7 +17,8 @@ public class AssetKindTests
       "assets": {
         "checks": { "kind": "texture", "pattern": "checker", "colorA": [1, 1, 1, 1], "colorB": [0, 0, 0, 1], "cells": 4 },
         "red": { "kind": "material", "color": [0.9, 0.2, 0.2, 1], "lit": false, "texture": "#checks",
-                 "textureOffset": [0.5, 0], "colors": { "_EmissionColor": [0, 1, 0, 1] }, "shininess": 90, "specular": 0.7 },
+                 "textureOffset": [0.5, 0], "colors": { "_EmissionColor": [0, 1, 0, 1] }, "shininess": 90, "specular": 0.7,
+                 "grain": 0.8, "ripple": 0.3 },
         "cup": { "kind": "mesh", "primitive": "cylinder", "radius": 0.5, "height": 1, "segments": 12 },
         "star": { "kind": "mesh", "primitive": "prism", "starPoints": 5, "outerRadius": 2, "innerRadius": 1, "height": 0.5,
                   "color": [1, 1, 0, 1] },
@@ -44,6 +45,7 @@ public class AssetKindTests
         Assert.Equal(new ColorRgba(0, 1, 0, 1), material.GetColor("_EmissionColor"));
         Assert.Equal(new Vector2(0.5f, 0), material.MainTextureOffset);
         Assert.Equal((90f, 0.7f), (material.Shininess, material.Specular));
+        Assert.Equal((0.8f, 0.3f), (material.Grain, material.Ripple));
         Assert.Equal((TextureKind.Checker, 4), (material.MainTexture!.Kind, material.MainTexture.Cells));
 
         var mesh = cup.GetComponent<MeshHolder>()!.SharedMesh!;
@@ -68,6 +70,9 @@ public class AssetKindTests
     [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 0 } } }""", "bad.json: assets.m.shininess: must be from 1 to 512, not 0")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "shininess": 1e39 } } }""", "bad.json: assets.m.shininess: Infinity is out of range (expected a number from -10000 to 10000)")]
     [InlineData("""{ "assets": { "m": { "kind": "material", "specular": 1.5 } } }""", "bad.json: assets.m.specular: must be from 0 to 1, not 1.5")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "grain": -0.1 } } }""", "bad.json: assets.m.grain: must be from 0 to 1, not -0.1")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "ripple": 2 } } }""", "bad.json: assets.m.ripple: must be from 0 to 1, not 2")]
+    [InlineData("""{ "assets": { "m": { "kind": "material", "grain": "fine" } } }""", "bad.json: assets.m.grain: expected a number, got \"fine\"")]
     [InlineData("""{ "assets": { "m": { "kind": "material" } }, "objects": [ { "components": [ { "type": "MeshHolder", "sharedMesh": "#m" } ] } ] }""",
         "bad.json: objects[0].components[0] (MeshHolder).sharedMesh: asset \"m\" is a Material, not an asset \"#name\" (Mesh)")]
     public void Bad_assets_are_refused(string json, string message)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Game;
+using Mechanics.Drag;
+using ToyPress.Desktop.CommandLine;
+using ToyPress.Desktop.Hosting;
+using ToyPress.Engine.Core;
+using ToyPress.Engine.Input;
+using ToyPress.Engine.Meshes;
+using ToyPress.Engine.Rendering;
+using ToyPress.Engine.UI;
+
+namespace ToyPress.Game.Tests.EndToEnd;
+
+/// <summary>The finish button's words, where they show, cover no tool at its place on the table, in either stage.</summary>
+public sealed class FinishCaptionPlaceTests : ProgramRunTests
+{
+    public FinishCaptionPlaceTests() : base("toypress-caption-")
+    {
+    }
+
+    [Theory]
+    [MemberData(nameof(PickUpAreaTests.Toys), MemberType = typeof(PickUpAreaTests))]
+    public void The_finish_caption_is_clear_of_every_resting_tool(int level)
+    {
+        var plan = RunPlan.Resolve(OptionParser.Parse(["--headless", "--frames", "1", "--level", level.ToString(), "--data-dir", DataDir]),
+            interactive: false);
+        Screen.Width = plan.Width;
+        Screen.Height = plan.Height;
+        using var session = GameSession.Create(plan, live: null, recordFile: null);
+        Run(session, 60);
+        var caption = session.Scene.FindObjectsOfType<UiRect>(includeInactive: true).Single(r => r.SceneObject.Name == "Finish Label");
+        var controller = LevelController.Instance!;
+        int looked = CheckTools(session, caption.DrawnRect);
+        foreach (var fill in controller.FillObjects) fill.SceneObject.SetActive(false);
+        foreach (var press in controller.PressObjects) press.InitAnimation();
+        Run(session, 90);
+        looked += CheckTools(session, caption.DrawnRect);
+        Assert.True(looked >= 2, $"only {looked} tools looked at");
+    }
+
+    private static void Run(GameSession session, int frames)
+    {
+        for (int i = 0; i < frames; i++) session.Frame(HeadlessRunner.FrameTime);
+    }
+
+    private static int CheckTools(GameSession session, RectF caption)
+    {
+        int looked = 0;
+        foreach (var tool in session.Scene.FindObjectsOfType<DragObject>())
+        {
+            if (!tool.ReturnPoint.IsPresent()) continue;
+            looked++;
+            var drawn = DrawnBounds(tool.SceneObject);
+            bool overlap = drawn.Left < caption.Right && caption.Left < drawn.Right && drawn.Top < caption.Bottom && caption.Top < drawn.Bottom;
+            Assert.False(overlap, $"{tool.Name}, drawn over {drawn}, is under the finish caption at {caption}");
+        }
+        return looked;
+    }
+
+    // The tool's meshes' bounds as seen, in the UI's reference pixels.
+    private static RectF DrawnBounds(SceneObject o)
+    {
+        var camera = Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in o.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.GetComponent<MeshHolder>()?.DrawnMesh is not { } mesh) continue;
+            var b = mesh.Bounds;
+            var m = renderer.Transform.LocalToWorldMatrix;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y,
+                    (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var s = camera.WorldToScreenPoint(Vector3.Transform(local, m));
+                var r = UiLayout.ScreenToReference(new Vector2(s.X, s.Y));
+                min = Vector2.Min(min, r);
+                max = Vector2.Max(max, r);
+            }
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
