@@ -220,14 +220,15 @@ public static class DrawBenchmark
                         cpuStart = process.TotalProcessorTime;
                     }
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
-                    var clock = Stopwatch.StartNew();
+                    // A timestamp, not a stopwatch: a new stopwatch a frame would be the frame's own allocation.
+                    long started = Stopwatch.GetTimestamp();
                     GameWindow.SyncScreenSize();
                     session.Frame(HeadlessRunner.FrameTime);
                     Raylib.BeginDrawing();
                     renderer.Draw(session.Scene);
                     Raylib.EndDrawing();
                     // The first frames pay for uploads and the JIT.
-                    if (f >= GrainWarmupFrames) times.Add(clock.Elapsed.TotalMilliseconds);
+                    if (f >= GrainWarmupFrames) times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                     if (f >= GrainWarmupFrames && global::Game.LevelController.Instance is { IsFinishing: true }) finish.Add(times[^1]);
                     if (f >= GrainWarmupFrames) bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
                 }
