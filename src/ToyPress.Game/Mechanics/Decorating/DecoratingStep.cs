@@ -84,6 +84,8 @@ public sealed partial class DecoratingStep : Component
         chosen = toppings.Count > 0 ? toppings[0] : null;
         scrollPick.Init(datas);
         buttonAt = Time.TimeSinceStart + buttonDelay;
+        // The toppings' strip and the hint stand where the finish caption does; the button alone says "done".
+        if (LevelController.Instance?.FinishControls is { } controls) controls.CaptionHidden = true;
     }
 
     /// <summary>Ends the step as the finish begins: what was laid stays on the toy.</summary>

@@ -31,10 +31,16 @@ public sealed class FinishedCheckbox : Component
 
     public Button Button => button;
 
+    /// <summary>
+    /// Shows the button without its caption: a step that puts its own strip and hint where the caption stands (the
+    /// decorating step) sets it.
+    /// </summary>
+    public bool CaptionHidden { get; set; }
+
     public void Activate()
     {
         button.SceneObject.SetActive(true);
-        text.SceneObject.SetActive(true);
+        text.SceneObject.SetActive(!CaptionHidden);
         Pop();
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(pressed);
