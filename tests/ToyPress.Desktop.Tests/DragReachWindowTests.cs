@@ -13,19 +13,10 @@ using ToyPress.Engine.Services;
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>The first toy in the window, played with a clumsy mouse: a tool dragged far off the screen.</summary>
-public sealed class DragReachWindowTests : IDisposable
+public sealed class DragReachWindowTests : WindowRunTests
 {
-    private readonly string data = Directory.CreateTempSubdirectory("toypress-reach-").FullName;
-
-    public void Dispose()
+    public DragReachWindowTests() : base("toypress-reach-")
     {
-        Scene.Current?.Clear();
-        Layers.Reset();
-        Pointer.Source = null;
-        Pointer.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
-        Analytics.Sink = null;
-        Directory.Delete(data, recursive: true);
     }
 
     [WindowTheory]

@@ -15,19 +15,10 @@ using ToyPress.Engine.UI;
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>The home screen, the toys list and the shelf in the window, worked with a mouse; keepsakes in raylib's own loader.</summary>
-public sealed class HomeWindowTests : IDisposable
+public sealed class HomeWindowTests : WindowRunTests
 {
-    private readonly string data = Directory.CreateTempSubdirectory("toypress-homewin-").FullName;
-
-    public void Dispose()
+    public HomeWindowTests() : base("toypress-homewin-")
     {
-        Scene.Current?.Clear();
-        Layers.Reset();
-        Pointer.Source = null;
-        Pointer.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
-        Analytics.Sink = null;
-        Directory.Delete(data, recursive: true);
     }
 
     private void MakeKeepsakes(params int[] levels)

@@ -12,19 +12,10 @@ using ToyPress.Engine.UI;
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>The first toy in the window, paused with a click on the HUD's pause button.</summary>
-public sealed class PauseWindowTests : IDisposable
+public sealed class PauseWindowTests : WindowRunTests
 {
-    private readonly string data = Directory.CreateTempSubdirectory("toypress-pausewin-").FullName;
-
-    public void Dispose()
+    public PauseWindowTests() : base("toypress-pausewin-")
     {
-        Scene.Current?.Clear();
-        Layers.Reset();
-        Pointer.Source = null;
-        Pointer.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
-        Analytics.Sink = null;
-        Directory.Delete(data, recursive: true);
     }
 
     [WindowFact]

@@ -15,20 +15,10 @@ using ToyPress.Engine.UI;
 namespace ToyPress.Desktop.Tests;
 
 /// <summary>The soap toy in the window, resized to landscape and then to a narrow portrait while a tool is carried.</summary>
-public sealed class ResizeWindowTests : IDisposable
+public sealed class ResizeWindowTests : WindowRunTests
 {
-    private readonly string data = Directory.CreateTempSubdirectory("toypress-resize-").FullName;
-
-    public void Dispose()
+    public ResizeWindowTests() : base("toypress-resize-")
     {
-        Scene.Current?.Clear();
-        Layers.Reset();
-        Pointer.Source = null;
-        Pointer.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
-        Analytics.Sink = null;
-        (Screen.Width, Screen.Height) = (GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-        Directory.Delete(data, recursive: true);
     }
 
     [WindowFact]
