@@ -92,19 +92,14 @@ public sealed class PlayerBot : IPointerSource
 
     private IEnumerable<int> Run()
     {
+        var next = new System.Runtime.CompilerServices.StrongBox<LevelController?>();
         int played = 0;
         LevelController? previous = null;
         while (true)
         {
-            LevelController? controller;
-            int waited = 0;
-            while ((controller = LevelController.Instance) is null || controller == previous)
-            {
-                // No new level within ten seconds of asking for one: nothing more to play.
-                if (++waited > 600) break;
-                yield return 0;
-            }
-            if (controller is null || controller == previous) break;
+            foreach (int step in NextLevel.Wait(previous, next)) yield return step;
+            // No new level within ten seconds of asking for one: nothing more to play.
+            if (next.Value is not { } controller) break;
             previous = controller;
 
             int start = Time.FrameCount;
