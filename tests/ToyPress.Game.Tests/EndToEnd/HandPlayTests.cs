@@ -71,6 +71,25 @@ public sealed class HandPlayTests : ProgramRunTests
         Assert.True(Vector3.Distance(home, stamp.Transform.Position) < 1e-3f, $"the stamp stayed at {stamp.Transform.Position}");
     }
 
+    [Fact]
+    public void The_hints_words_give_way_while_a_refusal_says_why_and_come_back_after()
+    {
+        var run = new HandRun("02-soap.replay.jsonl", DataDir);
+        var stamp = run.Find("Soap Stamp");
+        var notice = run.Scene.FindObjectOfType<UI.GamePlay.RefusalNotice>()!;
+        var caption = run.Scene.FindObjectOfType<UI.Tutorial.TutorialManager>()!.Caption!;
+        Assert.True(caption.SceneObject.ActiveSelf, "the press stage's hint shows its words");
+        var table = new Vector2(Screen.Width * 0.15f, Screen.Height * 0.62f);
+        run.Play(Hand.Drag(Hand.VisibleMiddle(stamp), () => table, frames: 30));
+        run.Frames(33 + 6);
+
+        Assert.NotNull(notice.Shown);
+        Assert.False(caption.SceneObject.ActiveSelf, "the hint's words showed over the refusal's");
+        run.Frames(120);
+        Assert.Null(notice.Shown);
+        Assert.True(caption.SceneObject.ActiveSelf, "the hint's words did not come back");
+    }
+
     [Theory]
     [InlineData("02-soap.replay.jsonl")]
     [InlineData("04-cupcakes.replay.jsonl")]

@@ -1,5 +1,6 @@
 using Game;
 using Mechanics.Drag;
+using UI.GamePlay;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Services;
@@ -36,6 +37,7 @@ public sealed class TutorialManager : Component
     private readonly EventHandler pressStageStarted, levelCompleted;
     private readonly StartSteps start;
     private readonly ToolHint hint = new();
+    private RefusalNotice? refusal;
     private int taughtVerbs;
     // The tutorial was completed before: only tools whose verb has never been performed get hints.
     private bool newVerbsOnly;
@@ -74,6 +76,7 @@ public sealed class TutorialManager : Component
         CheckCaptions(fillCaptions, fillTransforms, nameof(fillCaptions));
         CheckCaptions(pressCaptions, pressTransforms, nameof(pressCaptions));
         if (caption.IsPresent()) caption.SceneObject.SetActive(false);
+        refusal = Scene.FindObjectOfType<RefusalNotice>();
         taughtVerbs = TaughtVerbs.Read(store, verbsKey);
         if (store.GetInt(playerPrefsKey) == 1)
         {
@@ -87,7 +90,15 @@ public sealed class TutorialManager : Component
 
     protected override void Update()
     {
-        if (hint.IsRunning) hint.Follow(initDragTutor, caption.IsPresent() ? caption : null);
+        if (!hint.IsRunning) return;
+        // A refused tool's word says why it shook; the hint's words would cover it or contradict it, so they wait.
+        if (refusal?.Shown is not null)
+        {
+            hint.Follow(initDragTutor, null);
+            HideCaption();
+            return;
+        }
+        hint.Follow(initDragTutor, caption.IsPresent() ? caption : null);
     }
 
     // More captions than start points, or words too long for one line, are the level's mistake: said once, at the start.
