@@ -74,8 +74,10 @@ public sealed class PuddingTurnOut : Component
         clock += Time.DeltaTime;
         if (shaping < 0)
         {
-            // The glaze writes the whole top while it runs: the dome is shaped from what it leaves.
-            if (clock < delay || (glaze.IsPresent() && glaze.WorkingCoroutines > 0)) return;
+            // The glaze writes the whole top while it runs: the dome is shaped from what it leaves (a glaze stopped
+            // on its way never ends, so not for long).
+            bool glazing = glaze.IsPresent() && glaze.WorkingCoroutines > 0 && clock < delay + 2f;
+            if (clock < delay || glazing) return;
             TakeTop();
             shaping = 0;
         }

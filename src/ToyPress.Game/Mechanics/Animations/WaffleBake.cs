@@ -88,10 +88,12 @@ public sealed class WaffleBake : Component
         clock += Time.DeltaTime;
         if (!baked)
         {
-            // A stamp still landing writes the batter over: bake what it leaves.
+            // A stamp still landing writes the batter over: bake what it leaves (a stamp put away mid-stroke never
+            // finishes it, so not for long).
             if (baking < 0)
             {
-                if (clock < delay || (press.IsPresent() && press.WorkingCoroutines > 0)) return;
+                bool landing = press.IsPresent() && press.WorkingCoroutines > 0 && clock < delay + 1f;
+                if (clock < delay || landing) return;
                 TakeBatter();
                 baking = 0;
             }
