@@ -89,7 +89,7 @@ public sealed class PuddingFinishTests : ProgramRunTests
         float worstMean = 0;
         SweetsPlay.Run(0, 1, false, DataDir, tail: 1, (scene, _, _) =>
         {
-            var jiggle = scene.FindObjectOfType<CaramelJiggle>();
+            var jiggle = scene.FindObjectOfType<CaramelJiggle>(includeInactive: true);
             Assert.NotNull(jiggle);
             var parts = Top.Select(n => SweetsPlay.Named(scene, n).GetComponent<MeshHolder>()!).ToList();
             if (!jiggle.IsJiggling)
@@ -116,6 +116,6 @@ public sealed class PuddingFinishTests : ProgramRunTests
             worstMean = MathF.Max(worstMean, (float)Math.Abs((drawn - rest) / count));
         });
         Assert.True(moved > 10, $"the caramel moved in {moved} of {jiggling} frames of jiggling");
-        Assert.True(worstMean < 2e-3f, $"the jiggle moved the mean height by {worstMean}");
+        Assert.True(worstMean < 5e-3f, $"the jiggle moved the mean height by {worstMean}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Mechanics.Drag;
 using ToyPress.Engine.Core;
@@ -9,7 +10,9 @@ namespace Mechanics.Pressing;
 /// <summary>
 /// The caramel jiggles where a press lands: the surface's parts stretch and squash in height about the surface's
 /// mean height, <c>amount</c> at first, dying away over <c>duration</c>, then stand exactly as they stood. About the
-/// mean, the surface's average height (what its progress reads) stays where the press left it.
+/// mean, the surface's average height (what its progress reads) stays where the press left it. The parts stand at
+/// rest in every frame's updates (a press tapped mid-jiggle aims at the surface as it is) and jiggle only from the
+/// frame's routines on, as drawn: so the component belongs on an object made before the drag movement's.
 /// </summary>
 public sealed class CaramelJiggle : Component
 {
@@ -31,7 +34,11 @@ public sealed class CaramelJiggle : Component
         if (press is not null) Listen();
     }
 
-    protected override void Start() => Listen();
+    protected override void Start()
+    {
+        Listen();
+        StartRoutine(Drawn());
+    }
 
     private void Listen()
     {
@@ -75,9 +82,23 @@ public sealed class CaramelJiggle : Component
         return count == 0 ? 0f : (float)(sum / count);
     }
 
+    // Back at rest before the drag movement's update can tap the press.
     protected override void Update()
     {
-        if (clock < 0) return;
+        if (clock >= 0) Place(0f);
+    }
+
+    private IEnumerator Drawn()
+    {
+        while (true)
+        {
+            if (clock >= 0) Jiggle();
+            yield return Wait.Frame;
+        }
+    }
+
+    private void Jiggle()
+    {
         clock += Time.DeltaTime;
         if (clock >= duration)
         {
@@ -85,8 +106,12 @@ public sealed class CaramelJiggle : Component
             return;
         }
         float fade = 1f - clock / duration;
-        float s = amount * MathF.Sin(MathF.Tau * frequency * clock) * fade * fade;
-        float pivot = MeanHeight();
+        Place(amount * MathF.Sin(MathF.Tau * frequency * clock) * fade * fade);
+    }
+
+    private void Place(float s)
+    {
+        float pivot = s == 0f ? 0f : MeanHeight();
         for (int i = 0; i < parts.Count; i++)
         {
             if (!parts[i].IsPresent()) continue;
