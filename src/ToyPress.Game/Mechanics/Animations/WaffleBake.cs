@@ -11,8 +11,9 @@ namespace Mechanics.Animations;
 /// <summary>
 /// The waffle comes out of its iron baked: once the finish begins and the last stamp has landed, the batter's outer
 /// row of vertices folds down to <c>skirtY</c> into a side of batter (so the waffle has edges, not a sheet's rim) and
-/// its colour browns by height, the ridges <c>crust</c> and the cell floors <c>pocket</c>, so the grid reads; then the
-/// falling sugar settles on it, a <c>sugarShare</c> of the top's vertices dusted white for good.
+/// its colour browns by height, the ridges <c>crust</c> and the cell floors <c>pocket</c>, so the grid reads (heights in
+/// the batter's own space); then the falling sugar settles on it, a <c>sugarShare</c> of the top's vertices dusted
+/// white for good.
 /// </summary>
 public sealed class WaffleBake : Component
 {
