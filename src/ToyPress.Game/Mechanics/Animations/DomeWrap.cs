@@ -11,7 +11,9 @@ namespace Mechanics.Animations;
 /// Turns a flat pressed top into a ball as the ball is shown: each dome takes the colours the player pressed into
 /// the flat surface, the surface's middle at the dome's pole and its rim at the equator, the flat parts are hidden,
 /// and the toppings laid on the toy move onto the top dome where the same wrap puts them. A dome whose vertices lie
-/// below its centre is a bottom half: it is wrapped upside down, so both halves show the colours.
+/// below its centre is a bottom half: it is wrapped upside down, so both halves show the colours. The top half,
+/// held apart, then comes down over <c>closeDuration</c> and ends exactly on the bottom one, whatever the toy's
+/// squash at that moment.
 /// </summary>
 public sealed class DomeWrap : Component
 {
@@ -25,11 +27,24 @@ public sealed class DomeWrap : Component
     [LevelData] private Transform? toppingsTo = null;
     /// <summary>How far down from the pole the rim of the surface may put a topping, so none sits on the seam.</summary>
     [LevelData, LevelRange(0, 90)] private float toppingReach = 75f;
+    /// <summary>The half that comes down onto the other, to this object's middle.</summary>
+    [LevelData] private Transform? closing = null;
+    [LevelData, LevelRange(0, 10)] private float closeDuration = 0.6f;
 
     private bool wrapped;
+    private Vector3 heldAt;
+    private float closedFor = -1;
 
     /// <summary>True once the domes carry the surface's colours.</summary>
     public bool Wrapped => wrapped;
+
+    public IReadOnlyList<MeshHolder> Surface => surface;
+
+    public IReadOnlyList<MeshHolder> Domes => domes;
+
+    public float DomeRadius => domeRadius;
+
+    public float SurfaceRadius => surfaceRadius;
 
     protected override void OnEnable()
     {
@@ -41,6 +56,24 @@ public sealed class DomeWrap : Component
         MoveToppings();
         foreach (var part in surface)
             if (part.IsPresent()) part.SceneObject.SetActive(false);
+        if (closing is not null)
+        {
+            heldAt = closing.LocalPosition;
+            closedFor = 0;
+        }
+    }
+
+    /// <summary>True while the top half is still coming down.</summary>
+    public bool IsClosing => closedFor >= 0;
+
+    protected override void Update()
+    {
+        if (closedFor < 0 || closing is null) return;
+        closedFor += Time.DeltaTime;
+        float k = closeDuration <= 0 ? 1 : Math.Clamp(closedFor / closeDuration, 0, 1);
+        // Gathering speed as it comes, so the halves meet with a press rather than a touch.
+        closing.LocalPosition = heldAt * (1 - k * k);
+        if (k >= 1) closedFor = -1;
     }
 
     // The surface radius a dome vertex stands for: its angle from the pole on the shell, its distance out on the flat face.

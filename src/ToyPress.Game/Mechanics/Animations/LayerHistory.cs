@@ -33,6 +33,10 @@ public sealed class LayerHistory : Component
 
     public bool Painted => painted;
 
+    public IReadOnlyList<ColorRgba> Layers => layers;
+
+    public MeshHolder Body => body;
+
     protected override void Update()
     {
         if (painted || layers.Count == 0 || !body.IsPresent()) return;

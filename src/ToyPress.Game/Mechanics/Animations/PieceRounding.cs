@@ -38,6 +38,12 @@ public sealed class PieceRounding : Component
 
     public bool IsDone => done;
 
+    public MeshHolder Sheet => sheet;
+
+    public float Floor => floor;
+
+    public float Edge => edge;
+
     protected override void Start()
     {
         level = LevelController.Instance;
