@@ -22,7 +22,8 @@ public sealed class LayerHistory : Component
     /// <summary>How far the surface must rise before a new height is kept.</summary>
     [LevelData, LevelRange(0.001, 10)] private float step = 0.01f;
 
-    private readonly List<(float Height, int Layer)> rises = new();
+    // Room for a full mold in steps, so keeping heights allocates nothing while pouring.
+    private readonly List<(float Height, int Layer)> rises = new(256);
     private int frame;
     private float? empty;
     private bool painted;
