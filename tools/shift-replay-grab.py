@@ -44,7 +44,7 @@ def main():
     ap.add_argument('old'); ap.add_argument('new')
     ap.add_argument('--plane-y', type=float, default=0.6)
     ap.add_argument('--camera', type=float, nargs=5, default=[0, 10.38, -5.99, 56.8, 55])
-    ap.add_argument('--judged-after', type=int, default=52, help='frames from down to past the tap time')
+    ap.add_argument('--judged-after', type=int, default=13, help='frames from down to just past the tap time (0.2 s in the drag kit)')
     a = ap.parse_args()
     old, new = parse_point(a.old), parse_point(a.new)
     lines = [json.loads(l) for l in open(a.replay)]
