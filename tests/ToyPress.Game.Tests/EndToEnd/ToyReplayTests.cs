@@ -156,6 +156,8 @@ public sealed class ToyReplayTests : ProgramRunTests
         Run(0.1f);
         LevelController.Instance!.FinishedMode();
         Run(1);
+        // Held where a finger carries it (the press plane at 0.6 and the drag's lift of 1), not where it rests on the table.
+        const float carriedY = 1.6f;
         var press = Assert.Single(session.Scene.FindObjectsOfType<PressDragTapAction>());
         var stamp = press.GetComponentInParent<DragObject>()!;
         var aim = stamp.GetComponent<DragInstrument>()!;
@@ -176,7 +178,7 @@ public sealed class ToyReplayTests : ProgramRunTests
             var c = cup.Transform.Position;
             var spot = spots.OrderBy(b => Vector2.Distance(new(b.Transform.Position.X, b.Transform.Position.Z), new(c.X, c.Z))).First();
             var half = spot.Size * spot.Transform.LossyScale * 0.5f * 0.95f;
-            var centre = new Vector3(spot.Transform.Position.X, stamp.Transform.Position.Y, spot.Transform.Position.Z);
+            var centre = new Vector3(spot.Transform.Position.X, carriedY, spot.Transform.Position.Z);
             foreach (var corner in new[] { Vector3.Zero, new(half.X, 0, half.Z), new(-half.X, 0, half.Z), new(half.X, 0, -half.Z), new(-half.X, 0, -half.Z) })
             {
                 Assert.True(AimShows(centre + corner), $"no aim ring over {cup.SceneObject.Name} at {corner}");

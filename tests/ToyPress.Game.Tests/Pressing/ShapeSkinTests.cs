@@ -19,7 +19,9 @@ public sealed class ShapeSkinTests : IDisposable
       "assets": {
         "bead": { "kind": "mesh", "primitive": "icosphere", "radius": 0.05 },
         "white": { "kind": "material" },
-        "skin": { "kind": "mesh", "primitive": "lathe", "segments": 4, "profile": [[0.9, 0], [0.8, 0.1], [2, 0.2]] }
+        "skin": { "kind": "mesh", "primitive": "lathe", "segments": 4, "profile": [[0.9, 0], [0.8, 0.1], [2, 0.2]] },
+        "cone": { "kind": "mesh", "primitive": "lathe", "segments": 24, "smooth": true,
+                  "profile": [[0, 0.6], [0.1, 0.5], [0.2, 0.4], [0.3, 0.3], [0.4, 0.2], [0.5, 0.1], [0.6, 0], [0, 0]] }
       },
       "templates": {
         "shape": { "components": [ { "type": "Mechanics.Pressing.PressShape", "vSet": 1 },
@@ -30,6 +32,20 @@ public sealed class ShapeSkinTests : IDisposable
             { "position": [-1, 1.1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
             { "position": [1, 1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
             { "position": [1, 1.1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] }
+          ] },
+        "piped": { "components": [ { "type": "Mechanics.Pressing.PressShape", "vSet": 1 },
+                                   { "type": "Mechanics.Pressing.ShapeSkin", "skin": "@pipedSkin", "twist": 2, "groove": 0.2, "whiten": 0.5,
+                                     "sprinkles": [ "@s0", "@s1", "@s2", "@s3" ] } ],
+          "children": [
+            { "id": "pipedSkin", "position": [0, 1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#cone" }, { "type": "MeshRenderer", "sharedMaterial": "#white" } ] },
+            { "position": [-0.2, 1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
+            { "position": [-0.2, 1.1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
+            { "position": [-0.1, 1.2, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
+            { "position": [0.2, 1, 0], "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" }, { "type": "Mechanics.FragmentedMaterial.MaterialParticle" } ] },
+            { "id": "s0", "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" } ] },
+            { "id": "s1", "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" } ] },
+            { "id": "s2", "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" } ] },
+            { "id": "s3", "components": [ { "type": "MeshHolder", "sharedMesh": "#bead" }, { "type": "MeshRenderer", "sharedMaterial": "#white" } ] }
           ] }
       },
       "objects": []
@@ -79,6 +95,36 @@ public sealed class ShapeSkinTests : IDisposable
 
         Assert.All(beads, b => Assert.Equal(!hide, b.Enabled));
         Assert.Equal(4, shape.MaterialParticles.Count);
+    }
+
+    // Three particles on the left red, one on the right blue; the skin a cone wound with a groove, four sprinkles.
+    [Fact]
+    public void A_piped_skin_is_the_most_counted_colour_softened_and_its_sprinkles_lie_on_it_in_the_counted_colours()
+    {
+        var level = LevelReader.Parse(Text(hide: true), "skin.json").Build(scene);
+        var shape = Templates.Spawn(level.Template("piped").Root.GetComponent<PressShape>()!, Vector3.Zero, Quaternion.Identity);
+        foreach (var bead in shape.GetComponentsInChildren<MaterialParticle>().Select(p => p.GetComponent<MeshRenderer>()!))
+            bead.Material.Color = bead.Transform.Position.X < 0 ? Red : Blue;
+        var holder = shape.GetComponentsInChildren<MeshHolder>().First(h => h.SceneObject.Name == "pipedSkin");
+        var skin = holder.Mesh;
+        scene.Frame(1f / 60f);
+
+        var soft = ColorRgba.Lerp(Red, ColorRgba.White, 0.5f);
+        Assert.All(skin.Colors, c => Assert.Equal(soft, c));
+        // The groove: one ring of the cone no longer stands at one radius.
+        var ring = skin.Vertices.Where(v => MathF.Abs(v.Y - 0.3f) < 1e-4f).Select(v => new Vector2(v.X, v.Z).Length()).ToList();
+        Assert.True(ring.Count > 4 && ring.Max() - ring.Min() > 0.03f, $"the ring at 0.3 runs from {ring.Min()} to {ring.Max()}");
+        var sprinkles = shape.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name.StartsWith('s')).ToList();
+        Assert.Equal(4, sprinkles.Count);
+        Assert.Equal(3, sprinkles.Count(r => r.Material.Color == Red));
+        Assert.Equal(1, sprinkles.Count(r => r.Material.Color == Blue));
+        foreach (var sprinkle in sprinkles)
+        {
+            var at = sprinkle.Transform.Position;
+            float nearest = skin.Vertices.Min(v => Vector3.Distance(holder.Transform.TransformPoint(v), at));
+            Assert.True(nearest < 0.03f, $"a sprinkle at {at} lies {nearest} from the skin");
+            Assert.True(at.Y > 1.05f, $"a sprinkle at {at} lies at the skin's foot");
+        }
     }
 
     public void Dispose() => scene.Clear();

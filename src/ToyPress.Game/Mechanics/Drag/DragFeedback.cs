@@ -177,7 +177,11 @@ public sealed class DragFeedback : Component
         {
             float k = Math.Clamp(c.GlideAge / c.GlideTime, 0, 1);
             float left = 1 - k;
-            glide = c.GlideFrom * (left * left * left);
+            // Up first and down last: a tool gliding between its place on the table and carrying height goes over
+            // the mold's walls, not through them.
+            float quick = left * left * left, k2 = k * k, late = 1 - k2 * k2;
+            float across = c.GlideFrom.Y > 0 ? quick : late, upDown = c.GlideFrom.Y > 0 ? late : quick;
+            glide = new Vector3(c.GlideFrom.X * across, c.GlideFrom.Y * upDown, c.GlideFrom.Z * across);
             c.GlideAge = k >= 1 ? -1 : c.GlideAge + dt;
         }
 

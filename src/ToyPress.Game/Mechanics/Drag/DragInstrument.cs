@@ -19,6 +19,12 @@ public sealed class DragInstrument : Component
     [LevelData] private LayerMask raycastLayerMask = 0;
     [LevelData] private float raycastDistance = 10;
     [LevelData] private float coroutineFreq = 0.1f;
+    // Where, from its place, the tool slides in from: along a free lane, so it passes through nothing on the way.
+    [LevelData, LevelRange(-100, 100)] private Vector3 slideFrom = new(-10, 0, 0);
+    // What stands only for this tool (its stand): it leaves with the tool, so the next stage's tools find the place free.
+    [LevelData] private List<Transform> slidesWith = new();
+    private Vector3[] withHomes = [];
+    private TweenHandle[] withSlides = [];
     private bool isAboveTarget;
 
     /// <summary>The layers the instrument looks down for.</summary>
@@ -92,15 +98,43 @@ public sealed class DragInstrument : Component
     {
         SceneObject.SetActive(true);
         var end = endPoint.Position;
-        Transform.Position = new Vector3(end.X - 10, end.Y, end.Z);
+        Transform.Position = end + slideFrom;
         slide = Tween.Move(Transform, end, moveDuration, slide);
+        KnowWithHomes();
+        for (int i = 0; i < slidesWith.Count; i++)
+        {
+            var part = slidesWith[i];
+            part.SceneObject.SetActive(true);
+            part.Position = withHomes[i] + slideFrom;
+            withSlides[i] = Tween.Move(part, withHomes[i], moveDuration, withSlides[i]);
+        }
     }
 
     public void ExitAnimation()
     {
         var from = Transform.Position;
         slide = Tween.Move(Transform, new Vector3(from.X - 5, from.Y, from.Z), moveDuration, slide).OnComplete(quit);
+        KnowWithHomes();
+        for (int i = 0; i < slidesWith.Count; i++)
+            withSlides[i] = Tween.Move(slidesWith[i], slidesWith[i].Position - new Vector3(5, 0, 0), moveDuration, withSlides[i]);
     }
 
-    private void OnQuit() => SceneObject.SetActive(false);
+    // Where the level put them: they come back there if the tool does.
+    private void KnowWithHomes()
+    {
+        if (withHomes.Length == slidesWith.Count) return;
+        withHomes = new Vector3[slidesWith.Count];
+        withSlides = new TweenHandle[slidesWith.Count];
+        for (int i = 0; i < slidesWith.Count; i++)
+        {
+            withHomes[i] = slidesWith[i].Position;
+            withSlides[i] = new TweenHandle();
+        }
+    }
+
+    private void OnQuit()
+    {
+        SceneObject.SetActive(false);
+        foreach (var part in slidesWith) part.SceneObject.SetActive(false);
+    }
 }
