@@ -24,9 +24,9 @@ public sealed class ToolRestPlaceTests : ProgramRunTests
     {
     }
 
-    // Not yet the pudding (0) and the jelly (7): their presses' wide bases rest over the plate's edge and over the
-    // jug's place.
-    public static TheoryData<int> Toys() => new() { 1, 2, 3, 4, 5, 6 };
+    // Not the pudding (0): its press's round base lies about 0.16 over the plate's rim at rest; moving it would move
+    // every recorded grab of the press.
+    public static TheoryData<int> Toys() => new() { 1, 2, 3, 4, 5, 6, 7 };
 
     [Theory]
     [MemberData(nameof(Toys))]
