@@ -77,8 +77,16 @@ public sealed class SandReplayTests : ProgramRunTests
                 if (press.Face.Contains(at))
                 {
                     under++;
-                    Assert.True(MathF.Abs(press.After[i].Y - press.Face.Height) < 0.01f,
-                        $"stamp {press.Index}: sand at {press.After[i]} under the star, its face at {press.Face.Height}");
+                    // Within the wall's easing width of the outline the sand slopes from where it stood to the face.
+                    if (press.Face.DistanceToOutline(at) < run.WallEase + 0.005f)
+                    {
+                        float low = MathF.Min(press.Before[i].Y, press.Face.Height), high = MathF.Max(press.Before[i].Y, press.Face.Height);
+                        Assert.True(press.After[i].Y > low - 0.01f && press.After[i].Y < high + 0.01f,
+                            $"stamp {press.Index}: sand at {press.After[i]} on the star's wall, from {press.Before[i].Y} to its face at {press.Face.Height}");
+                    }
+                    else
+                        Assert.True(MathF.Abs(press.After[i].Y - press.Face.Height) < 0.01f,
+                            $"stamp {press.Index}: sand at {press.After[i]} under the star, its face at {press.Face.Height}");
                 }
                 else
                 {
@@ -97,6 +105,142 @@ public sealed class SandReplayTests : ProgramRunTests
             Assert.True(run.Presses[k].DisplayBefore > run.Presses[k - 1].DisplayBefore, $"stamp {k - 1} left the progress at {run.Presses[k].DisplayBefore}");
         Assert.True(run.Presses[Stamps - 1].DisplayBefore < 1, $"three stars already reach {run.Presses[Stamps - 1].DisplayBefore}");
         Assert.True(run.DisplayAtCompletion >= 1, $"four stars reach only {run.DisplayAtCompletion}");
+    }
+
+    /// <summary>
+    /// Halfway down each star's wall the sand runs along the outline, as far inside it all round: a wall cut cell by
+    /// cell on the square grid comes out in stairs, its halfway line zigzagging by up to half a cell. Looked at on the
+    /// mesh's edges, where the sand went from above to below halfway down, between sand that stood well above the face.
+    /// </summary>
+    [Fact]
+    public void Each_star_wall_runs_along_its_outline_without_stairs()
+    {
+        var run = StampRun.Play(ReplayPath(), DataDir);
+        Assert.Equal(Stamps, run.Presses.Count);
+        var t = run.SandTriangles;
+        foreach (var press in run.Presses)
+        {
+            var Down = (int i) => (press.Before[i].Y - press.After[i].Y) / (press.Before[i].Y - press.Face.Height);
+            var across = new List<float>();
+            float cell = float.PositiveInfinity;
+            for (int k = 0; k < t.Length; k += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    int i = t[k + e], j = t[k + (e + 1) % 3];
+                    var a = new Vector2(press.After[i].X, press.After[i].Z);
+                    var b = new Vector2(press.After[j].X, press.After[j].Z);
+                    cell = MathF.Min(cell, Vector2.Distance(a, b));
+                    if (press.Before[i].Y - press.Face.Height < 0.2f || press.Before[j].Y - press.Face.Height < 0.2f) continue;
+                    float di = Down(i), dj = Down(j);
+                    if ((di - 0.5f) * (dj - 0.5f) >= 0) continue;
+                    var half = Vector2.Lerp(a, b, (0.5f - di) / (dj - di));
+                    across.Add(press.Face.DistanceToOutline(half) * (press.Face.Contains(half) ? 1 : -1));
+                }
+            Assert.True(across.Count > 100, $"stamp {press.Index}: its wall crosses only {across.Count} edges halfway down");
+            across.Sort();
+            // The few crossings at each end are the star's tips and inner corners, where the wall bends.
+            float spread = across[^(across.Count / 50 + 1)] - across[across.Count / 50];
+            Assert.True(spread <= cell / 4,
+                $"stamp {press.Index}: halfway down, its wall wanders {spread} across the outline (from {across[0]} to {across[^1]}), the sand's cells {cell} wide");
+        }
+    }
+
+    /// <summary>
+    /// Where the sand's quarters meet, the light sees one surface: a star the bot stamps across the seam bends the
+    /// sand there, and vertices that lie at one place, both drawn, each take their normal from their own quarter's
+    /// triangles alone, leaning apart as a dark line along the seam. Normals as the renderer computes them.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Where_the_quarters_meet_the_stamped_sand_has_one_normal(int seed)
+    {
+        var watch = ReplayWatch.PlayBot(SandLevel, seed, DataDir);
+        Assert.True(watch.AtCompletion is not null, "the bot never finished the toy");
+        var part = watch.AtCompletion!.SurfaceParts.Single();
+        var normals = ToyPress.Desktop.Rendering.MeshChunker.ComputeNormals(part.World, part.Triangles);
+        var drawn = new HashSet<int>(part.Triangles);
+        var byPlace = drawn.GroupBy(i => ((long)MathF.Round(part.World[i].X * 1000), (long)MathF.Round(part.World[i].Z * 1000)));
+        int shared = 0;
+        foreach (var place in byPlace)
+        {
+            var at = place.ToList();
+            if (at.Count < 2) continue;
+            shared++;
+            float worst = at.Skip(1).Min(i => Vector3.Dot(normals[i], normals[at[0]]));
+            Assert.True(worst > MathF.Cos(5 * MathF.PI / 180),
+                $"seed {seed}: the sand at {part.World[at[0]]} is drawn with normals {MathF.Acos(Math.Clamp(worst, -1, 1)) * 180 / MathF.PI}° apart");
+        }
+        // The stamp walls did cross a seam, or there was nothing to look at.
+        Assert.True(part.World.Where((v, i) => MathF.Abs(v.X) < 1e-3f || MathF.Abs(v.Z) < 1e-3f).Any(v => v.Y < 0.7f),
+            $"seed {seed}: no star reached a seam ({shared} shared places drawn)");
+    }
+
+    /// <summary>
+    /// While the pail pours, the sand rises as one smooth heap, looked at every frame it moves: along the grid's rows
+    /// hardly a vertex stands off the line through its two neighbours by more than <see cref="PourKink"/>. Counting
+    /// the rise in whole frames, each frame's ring of vertices starting together stood a step above the next one:
+    /// rings all over the heap, and a saw-tooth at their front.
+    /// </summary>
+    [Fact]
+    public void The_poured_sand_rises_without_rings_or_steps()
+    {
+        var options = OptionParser.Parse(["--headless", "--replay", ReplayPath(), "--data-dir", DataDir]);
+        var plan = RunPlan.Resolve(options, interactive: false);
+        Screen.Width = plan.Width;
+        Screen.Height = plan.Height;
+        using var session = GameSession.Create(plan, live: null, recordFile: null);
+        int frames = session.ReplayLastFrame + HeadlessRunner.ReplayTailFrames;
+        int[]? rows = null;
+        int moving = 0;
+        long looked = 0, kinked = 0;
+        Vector3[] last = [];
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            session.Frame(HeadlessRunner.FrameTime);
+            var plane = LevelController.Instance?.VertexMovePlane;
+            if (plane is null) continue;
+            if (!plane.IsFillMode) break;
+            var sand = plane.Parts.Single();
+            var toWorld = sand.Transform.LocalToWorldMatrix;
+            var world = sand.Mesh.Vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+            rows ??= RowTriples(world);
+            if (world.AsSpan().SequenceEqual(last)) continue;
+            last = world;
+            moving++;
+            for (int r = 0; r < rows.Length; r += 3)
+            {
+                float a = world[rows[r]].Y, m = world[rows[r + 1]].Y, b = world[rows[r + 2]].Y;
+                // The heap is cut flat at the pour's top: the crease at its brim is its shape.
+                if (MathF.Max(a, MathF.Max(m, b)) > PourTop - 1e-3f) continue;
+                looked++;
+                if (MathF.Abs(m - (a + b) / 2) > PourKink) kinked++;
+            }
+        }
+        Assert.True(moving > 30, $"the sand moved in only {moving} frames of the pouring");
+        Assert.True(kinked <= looked / 50, $"{kinked} of {looked} looks along the rows found the pouring sand bent by more than {PourKink}");
+    }
+
+    /// <summary>A poured heap's own bend between neighbours a cell apart stays under this; a frame's step does not.</summary>
+    private const float PourKink = 0.002f;
+
+    /// <summary>The height the pail's pour stops at, as the level sets it.</summary>
+    private const float PourTop = 0.8f;
+
+    // Each vertex with a neighbour a cell away on either side along x or z, as triples (one, middle, other).
+    private static int[] RowTriples(Vector3[] world)
+    {
+        var byPlace = new Dictionary<(long, long), int>();
+        for (int i = 0; i < world.Length; i++) byPlace.TryAdd(Place(world[i].X, world[i].Z), i);
+        float cell = 2.15f / 56;
+        var triples = new List<int>();
+        for (int i = 0; i < world.Length; i++)
+            foreach (var (dx, dz) in new[] { (cell, 0f), (0f, cell) })
+                if (byPlace.TryGetValue(Place(world[i].X - dx, world[i].Z - dz), out int a) && byPlace.TryGetValue(Place(world[i].X + dx, world[i].Z + dz), out int b))
+                    triples.AddRange([a, i, b]);
+        return triples.ToArray();
+
+        static (long, long) Place(float x, float z) => ((long)MathF.Round(x * 500), (long)MathF.Round(z * 500));
     }
 
     private static (string, string) Event(JsonElement e)
@@ -118,12 +262,18 @@ public sealed class SandReplayTests : ProgramRunTests
 
         public int SandVertexCount { get; private set; }
 
+        /// <summary>The sand mesh's triangles, three indices each.</summary>
+        public int[] SandTriangles { get; private set; } = [];
+
         /// <summary>The mesh press's combined mesh, at its first stamp, was the plane's mesh holder.</summary>
         public bool StampPressesTheSand { get; private set; }
 
         public List<StampPress> Presses { get; } = new();
 
         public float DisplayAtCompletion { get; private set; } = float.NaN;
+
+        /// <summary>How far inside the star's outline its wall eases down, as the level sets it.</summary>
+        public float WallEase { get; private set; } = float.NaN;
 
         public static StampRun Play(string replayFile, string DataDir)
         {
@@ -153,6 +303,7 @@ public sealed class SandReplayTests : ProgramRunTests
                         foreach (var piece in combined.meshFilters)
                             if (!ReferenceEquals(piece, sand)) run.PieceVertexCounts.Add(piece.Mesh.VertexCount);
                     run.SandVertexCount = sand.Mesh.VertexCount;
+                    run.SandTriangles = sand.Mesh.Triangles.ToArray();
                     star = session.Levels.Loader.Current!.Object("stampStar").GetComponent<MeshHolder>()!;
                     controller.OnLevelCompleted += (_, _) =>
                     {
@@ -168,7 +319,11 @@ public sealed class SandReplayTests : ProgramRunTests
                 if (!plane.IsFillMode && !completed && !now.SequenceEqual(before))
                 {
                     if (run.Presses.Count == 0)
-                        run.StampPressesTheSand = session.Scene.FindObjectOfType<MeshVertexPressTapAction>()?.FoundFilters.FirstOrDefault() == sand;
+                    {
+                        var stamp = session.Scene.FindObjectOfType<MeshVertexPressTapAction>();
+                        run.StampPressesTheSand = stamp?.FoundFilters.FirstOrDefault() == sand;
+                        run.WallEase = stamp is null ? float.NaN : (float)stamp.Get("wallEase")!;
+                    }
                     // The plane measured before the tweens ran this frame: its progress is still the one before the stamp.
                     run.Presses.Add(new StampPress(run.Presses.Count, StarFace.Of(star!), before, now, plane.DisplayProgress));
                 }

@@ -37,6 +37,9 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     [LevelData] private MeshHolder? meshFilter = null;
     [LevelData] private MeshHolder? combinedFilter = null;
     [LevelData] private bool isYCut = false;
+    // A stamp's wall eases from the sand's height at its outline down to its face over this width inside the outline
+    // (0: a one-cell step): a step cut on a square grid shows its stairs. Inside, so sand outside the stamp stays.
+    [LevelData, LevelRange(0, 10)] private float wallEase = 0f;
     private bool isColliderDetectionActive;
     private readonly List<Vector3> vertexToDraw = new();
     private float initHeight;
@@ -65,6 +68,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private readonly List<(int Index, Vector3 At)> moves = new();
     private readonly List<int> lone = new();
     private byte[] loneScratch = [];
+    private readonly StampOutline outline = new();
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -253,6 +257,8 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             }
         }
 
+        bool eased = EaseWalls(local, toWorld);
+
         lone.Clear();
         LoneVertices.Find(meshTriangles, moved, lone, ref loneScratch);
         foreach (int i in lone)
@@ -260,12 +266,36 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             working[i] = Vector3.Transform(local[i], toWorld);
             moved[i] = false;
         }
-        foreach (var (i, at) in moves)
+        foreach (var (i, found) in moves)
         {
             if (!moved[i]) continue;
+            var at = eased ? Vector3.Transform(working[i], toLocal) : found;
             vertexToDraw.Add(at);
             DebugLog.Write(MovedLine(at));
         }
+    }
+
+    /// <summary>
+    /// Within <see cref="wallEase"/> of the outline, inside it, a stamped vertex stands between its height before
+    /// and the face's, by a smooth step of its distance from the outline: the wall is a slope the mesh's cells
+    /// follow, a function of place alone, so vertices that coincide (where meshes meet) go to one height.
+    /// </summary>
+    private bool EaseWalls(Vector3[] local, Matrix4x4 toWorld)
+    {
+        if (!(wallEase > 0f)) return false;
+        outline.Build(flats);
+        if (outline.Count == 0) return false;
+        foreach (int i in under)
+        {
+            if (!moved[i]) continue;
+            var v = working[i];
+            float t = outline.DistanceTo(new Vector2(v.X, v.Z)) / wallEase;
+            if (t >= 1f) continue;
+            float down = t * t * (3f - 2f * t);
+            float was = Vector3.Transform(local[i], toWorld).Y;
+            working[i] = v with { Y = was + (v.Y - was) * down };
+        }
+        return true;
     }
 
     /// <summary>
