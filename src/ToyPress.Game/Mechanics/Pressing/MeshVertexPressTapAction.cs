@@ -68,7 +68,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private readonly List<(int Index, Vector3 At)> moves = new();
     private readonly List<int> lone = new();
     private byte[] loneScratch = [];
-    private readonly StampOutline outline = new();
+    private readonly StampWall wall = new();
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -94,6 +94,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             moved = new bool[vertices];
         }
         under.EnsureCapacity(vertices);
+        if (wallEase > 0f && combinedFilter.IsPresent() && combinedFilter.DrawnMesh is { } drawn) wall.Neighbours(drawn.Triangles, vertices);
         int stampTriangles = meshFilter.IsPresent() ? (meshFilter.DrawnMesh?.Triangles.Length ?? 0) / 3 + 1 : 1;
         Triangle(stampTriangles - 1);
         flats.EnsureCapacity(stampTriangles);
@@ -257,7 +258,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             }
         }
 
-        bool eased = EaseWalls(local, toWorld);
+        bool eased = wallEase > 0f && wall.Ease(flats, under, moved, working, local, toWorld, meshTriangles, wallEase);
 
         lone.Clear();
         LoneVertices.Find(meshTriangles, moved, lone, ref loneScratch);
@@ -273,29 +274,6 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             vertexToDraw.Add(at);
             DebugLog.Write(MovedLine(at));
         }
-    }
-
-    /// <summary>
-    /// Within <see cref="wallEase"/> of the outline, inside it, a stamped vertex stands between its height before
-    /// and the face's, by a smooth step of its distance from the outline: the wall is a slope the mesh's cells
-    /// follow, a function of place alone, so vertices that coincide (where meshes meet) go to one height.
-    /// </summary>
-    private bool EaseWalls(Vector3[] local, Matrix4x4 toWorld)
-    {
-        if (!(wallEase > 0f)) return false;
-        outline.Build(flats);
-        if (outline.Count == 0) return false;
-        foreach (int i in under)
-        {
-            if (!moved[i]) continue;
-            var v = working[i];
-            float t = outline.DistanceTo(new Vector2(v.X, v.Z)) / wallEase;
-            if (t >= 1f) continue;
-            float down = t * t * (3f - 2f * t);
-            float was = Vector3.Transform(local[i], toWorld).Y;
-            working[i] = v with { Y = was + (v.Y - was) * down };
-        }
-        return true;
     }
 
     /// <summary>
