@@ -225,7 +225,8 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     /// <summary>
     /// Every vertex under a stamp triangle goes 1 unit above that triangle's plane; the last such triangle wins. A vertex
     /// that would go down alone, none of its neighbours with it (a sliver of a point thinner than the mesh), stays: on
-    /// its own it would show as a spike, not as the stamp's shape.
+    /// its own it would show as a spike, not as the stamp's shape. With a <see cref="wallEase"/>, the vertices that near
+    /// the outline stand on the wall's slope instead.
     /// </summary>
     private void Stamp(Matrix4x4 toLocal, int[] meshTriangles, Vector3[] local, Matrix4x4 toWorld)
     {
