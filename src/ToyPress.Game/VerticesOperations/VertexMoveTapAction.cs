@@ -317,7 +317,9 @@ public sealed partial class VertexMoveTapAction : DragTapAction
                 }
                 else if (timePassed[k] < s.animationTime && globalTimePassed > s.delay)
                 {
-                    timePassed[k] += dt;
+                    // The time since this vertex's own start, not whole frames: neighbours a hair apart in delay
+                    // stand a hair apart in height, where counting frames stepped the rising front ring by ring.
+                    timePassed[k] = globalTimePassed - s.delay;
                     action.Step(s, timePassed[k] / s.animationTime, yDiff[k], toSet, baseSet, newColors);
                 }
                 // Equal counts as ended too: a frame time that sums exactly to the animation time would stall otherwise.

@@ -77,8 +77,16 @@ public sealed class SandReplayTests : ProgramRunTests
                 if (press.Face.Contains(at))
                 {
                     under++;
-                    Assert.True(MathF.Abs(press.After[i].Y - press.Face.Height) < 0.01f,
-                        $"stamp {press.Index}: sand at {press.After[i]} under the star, its face at {press.Face.Height}");
+                    // Within the wall's easing width of the outline the sand slopes from where it stood to the face.
+                    if (press.Face.DistanceToOutline(at) < run.WallEase + 0.005f)
+                    {
+                        float low = MathF.Min(press.Before[i].Y, press.Face.Height), high = MathF.Max(press.Before[i].Y, press.Face.Height);
+                        Assert.True(press.After[i].Y > low - 0.01f && press.After[i].Y < high + 0.01f,
+                            $"stamp {press.Index}: sand at {press.After[i]} on the star's wall, from {press.Before[i].Y} to its face at {press.Face.Height}");
+                    }
+                    else
+                        Assert.True(MathF.Abs(press.After[i].Y - press.Face.Height) < 0.01f,
+                            $"stamp {press.Index}: sand at {press.After[i]} under the star, its face at {press.Face.Height}");
                 }
                 else
                 {
@@ -97,6 +105,44 @@ public sealed class SandReplayTests : ProgramRunTests
             Assert.True(run.Presses[k].DisplayBefore > run.Presses[k - 1].DisplayBefore, $"stamp {k - 1} left the progress at {run.Presses[k].DisplayBefore}");
         Assert.True(run.Presses[Stamps - 1].DisplayBefore < 1, $"three stars already reach {run.Presses[Stamps - 1].DisplayBefore}");
         Assert.True(run.DisplayAtCompletion >= 1, $"four stars reach only {run.DisplayAtCompletion}");
+    }
+
+    /// <summary>
+    /// Halfway down each star's wall the sand runs along the outline, as far inside it all round: a wall cut cell by
+    /// cell on the square grid comes out in stairs, its halfway line zigzagging by up to half a cell. Looked at on the
+    /// mesh's edges, where the sand went from above to below halfway down, between sand that stood well above the face.
+    /// </summary>
+    [Fact]
+    public void Each_star_wall_runs_along_its_outline_without_stairs()
+    {
+        var run = StampRun.Play(ReplayPath(), DataDir);
+        Assert.Equal(Stamps, run.Presses.Count);
+        var t = run.SandTriangles;
+        foreach (var press in run.Presses)
+        {
+            var Down = (int i) => (press.Before[i].Y - press.After[i].Y) / (press.Before[i].Y - press.Face.Height);
+            var across = new List<float>();
+            float cell = float.PositiveInfinity;
+            for (int k = 0; k < t.Length; k += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    int i = t[k + e], j = t[k + (e + 1) % 3];
+                    var a = new Vector2(press.After[i].X, press.After[i].Z);
+                    var b = new Vector2(press.After[j].X, press.After[j].Z);
+                    cell = MathF.Min(cell, Vector2.Distance(a, b));
+                    if (press.Before[i].Y - press.Face.Height < 0.2f || press.Before[j].Y - press.Face.Height < 0.2f) continue;
+                    float di = Down(i), dj = Down(j);
+                    if ((di - 0.5f) * (dj - 0.5f) >= 0) continue;
+                    var half = Vector2.Lerp(a, b, (0.5f - di) / (dj - di));
+                    across.Add(press.Face.DistanceToOutline(half) * (press.Face.Contains(half) ? 1 : -1));
+                }
+            Assert.True(across.Count > 100, $"stamp {press.Index}: its wall crosses only {across.Count} edges halfway down");
+            across.Sort();
+            // The few crossings at each end are the star's tips and inner corners, where the wall bends.
+            float spread = across[^(across.Count / 50 + 1)] - across[across.Count / 50];
+            Assert.True(spread <= cell / 4,
+                $"stamp {press.Index}: halfway down, its wall wanders {spread} across the outline (from {across[0]} to {across[^1]}), the sand's cells {cell} wide");
+        }
     }
 
     private static (string, string) Event(JsonElement e)
@@ -118,12 +164,18 @@ public sealed class SandReplayTests : ProgramRunTests
 
         public int SandVertexCount { get; private set; }
 
+        /// <summary>The sand mesh's triangles, three indices each.</summary>
+        public int[] SandTriangles { get; private set; } = [];
+
         /// <summary>The mesh press's combined mesh, at its first stamp, was the plane's mesh holder.</summary>
         public bool StampPressesTheSand { get; private set; }
 
         public List<StampPress> Presses { get; } = new();
 
         public float DisplayAtCompletion { get; private set; } = float.NaN;
+
+        /// <summary>How far inside the star's outline its wall eases down, as the level sets it.</summary>
+        public float WallEase { get; private set; } = float.NaN;
 
         public static StampRun Play(string replayFile, string DataDir)
         {
@@ -153,6 +205,7 @@ public sealed class SandReplayTests : ProgramRunTests
                         foreach (var piece in combined.meshFilters)
                             if (!ReferenceEquals(piece, sand)) run.PieceVertexCounts.Add(piece.Mesh.VertexCount);
                     run.SandVertexCount = sand.Mesh.VertexCount;
+                    run.SandTriangles = sand.Mesh.Triangles.ToArray();
                     star = session.Levels.Loader.Current!.Object("stampStar").GetComponent<MeshHolder>()!;
                     controller.OnLevelCompleted += (_, _) =>
                     {
@@ -168,7 +221,11 @@ public sealed class SandReplayTests : ProgramRunTests
                 if (!plane.IsFillMode && !completed && !now.SequenceEqual(before))
                 {
                     if (run.Presses.Count == 0)
-                        run.StampPressesTheSand = session.Scene.FindObjectOfType<MeshVertexPressTapAction>()?.FoundFilters.FirstOrDefault() == sand;
+                    {
+                        var stamp = session.Scene.FindObjectOfType<MeshVertexPressTapAction>();
+                        run.StampPressesTheSand = stamp?.FoundFilters.FirstOrDefault() == sand;
+                        run.WallEase = stamp is null ? float.NaN : (float)stamp.Get("wallEase")!;
+                    }
                     // The plane measured before the tweens ran this frame: its progress is still the one before the stamp.
                     run.Presses.Add(new StampPress(run.Presses.Count, StarFace.Of(star!), before, now, plane.DisplayProgress));
                 }

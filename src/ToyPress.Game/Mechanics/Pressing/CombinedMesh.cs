@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
 using ToyPress.Engine.Meshes;
@@ -14,6 +15,9 @@ namespace Mechanics.Pressing;
 public sealed class CombinedMesh : Component
 {
     [LevelData] public List<MeshHolder> meshFilters = new();
+    // Pieces laid edge to edge share their edge's vertices in the merged triangles (each piece's copy stays, unused),
+    // so the light bends smoothly over the seam: apart, each side's normal leaned its own way where a wall crossed it.
+    [LevelData] private bool joinSeams = false;
     public CombineInstance[] combine = [];
 
     protected override void Start() => Combine();
@@ -37,8 +41,26 @@ public sealed class CombinedMesh : Component
         }
         var combined = new Mesh("Combined Mesh");
         MeshCombiner.CombineInto(combined, combine, mergeSubMeshes: true, useMatrices: true);
+        if (joinSeams) combined.Triangles = Joined(combined.Vertices, combined.Triangles);
         combined.RecalculateBounds();
         own.Mesh = combined;
         SceneObject.SetActive(true);
+    }
+
+    // The triangles with every vertex that lies where an earlier one does (a ten-thousandth apart) replaced by that one.
+    private static int[] Joined(Vector3[] vertices, int[] triangles)
+    {
+        const float Cell = 1e-4f;
+        var first = new Dictionary<(long, long, long), int>(vertices.Length);
+        var to = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var key = ((long)MathF.Round(v.X / Cell), (long)MathF.Round(v.Y / Cell), (long)MathF.Round(v.Z / Cell));
+            to[i] = first.TryAdd(key, i) ? i : first[key];
+        }
+        var joined = new int[triangles.Length];
+        for (int k = 0; k < triangles.Length; k++) joined[k] = to[triangles[k]];
+        return joined;
     }
 }

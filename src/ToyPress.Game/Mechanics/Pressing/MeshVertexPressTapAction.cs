@@ -37,6 +37,9 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     [LevelData] private MeshHolder? meshFilter = null;
     [LevelData] private MeshHolder? combinedFilter = null;
     [LevelData] private bool isYCut = false;
+    // A stamp's wall eases from the sand's height at its outline down to its face over this width inside the outline
+    // (0: a one-cell step): a step cut on a square grid shows its stairs. Inside, so sand outside the stamp stays.
+    [LevelData, LevelRange(0, 10)] private float wallEase = 0f;
     private bool isColliderDetectionActive;
     private readonly List<Vector3> vertexToDraw = new();
     private float initHeight;
@@ -65,6 +68,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     private readonly List<(int Index, Vector3 At)> moves = new();
     private readonly List<int> lone = new();
     private byte[] loneScratch = [];
+    private readonly StampWall wall = new();
 
     /// <summary>True from an accepted tap to the end of the up-stroke.</summary>
     public bool IsAnimationGoing => isAnimationGoing;
@@ -90,6 +94,7 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             moved = new bool[vertices];
         }
         under.EnsureCapacity(vertices);
+        if (wallEase > 0f && combinedFilter.IsPresent() && combinedFilter.DrawnMesh is { } drawn) wall.Neighbours(drawn.Triangles, vertices);
         int stampTriangles = meshFilter.IsPresent() ? (meshFilter.DrawnMesh?.Triangles.Length ?? 0) / 3 + 1 : 1;
         Triangle(stampTriangles - 1);
         flats.EnsureCapacity(stampTriangles);
@@ -220,7 +225,8 @@ public sealed class MeshVertexPressTapAction : DragTapAction
     /// <summary>
     /// Every vertex under a stamp triangle goes 1 unit above that triangle's plane; the last such triangle wins. A vertex
     /// that would go down alone, none of its neighbours with it (a sliver of a point thinner than the mesh), stays: on
-    /// its own it would show as a spike, not as the stamp's shape.
+    /// its own it would show as a spike, not as the stamp's shape. With a <see cref="wallEase"/>, the vertices that near
+    /// the outline stand on the wall's slope instead.
     /// </summary>
     private void Stamp(Matrix4x4 toLocal, int[] meshTriangles, Vector3[] local, Matrix4x4 toWorld)
     {
@@ -253,6 +259,8 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             }
         }
 
+        bool eased = wallEase > 0f && wall.Ease(flats, under, moved, working, local, toWorld, meshTriangles, wallEase);
+
         lone.Clear();
         LoneVertices.Find(meshTriangles, moved, lone, ref loneScratch);
         foreach (int i in lone)
@@ -260,9 +268,10 @@ public sealed class MeshVertexPressTapAction : DragTapAction
             working[i] = Vector3.Transform(local[i], toWorld);
             moved[i] = false;
         }
-        foreach (var (i, at) in moves)
+        foreach (var (i, found) in moves)
         {
             if (!moved[i]) continue;
+            var at = eased ? Vector3.Transform(working[i], toLocal) : found;
             vertexToDraw.Add(at);
             DebugLog.Write(MovedLine(at));
         }

@@ -33,6 +33,9 @@ internal readonly struct StampFlat
 
     public FlatBox Box { get; }
 
+    /// <summary>The triangle's front faces up: a stamp's top and bottom faces overlap seen from above, each with its own inner edges.</summary>
+    public bool FacesUp => normal.Y > 0;
+
     /// <summary>
     /// Null for a vertical or degenerate triangle (corners on one line or at one point, like the zero triangle an
     /// empty stamp leaves): no single height lies over a point it contains, and its slope would divide by zero.
