@@ -226,6 +226,8 @@ public static class DrawBenchmark
                     session.Frame(HeadlessRunner.FrameTime);
                     Raylib.BeginDrawing();
                     renderer.Draw(session.Scene);
+                    // The end card's photo is read back in the frame it is of, as the window does.
+                    Keepsakes.KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                     Raylib.EndDrawing();
                     // The first frames pay for uploads and the JIT.
                     if (f >= GrainWarmupFrames) times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
