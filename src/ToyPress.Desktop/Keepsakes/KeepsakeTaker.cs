@@ -54,7 +54,7 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
     // Encoding and writing run one after another off the frame thread; each job waits for the one before it.
     private Task writing = Task.CompletedTask;
     private Task<Keepsake?> lastWrite = Task.FromResult<Keepsake?>(null);
-    private readonly ConcurrentQueue<(bool Error, string Line)> said = new();
+    private readonly ConcurrentQueue<(Action<string> Say, string Line)> said = new();
     private bool photoDue;
 
     public KeepsakeStore Store => store;
@@ -133,13 +133,13 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
             var model = Within(fine, coarse, out byte[] glb, out bool simplified);
             var kept = store.Save(record, glb, png: null);
             Last = kept;
-            if (simplified) said.Enqueue((false, $"warning: keepsake: the toy was simplified to fit {ToyCapture.MaxVertices} vertices and 2 MB"));
-            said.Enqueue((false, $"info: keepsake: {kept.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {captureMs} ms in the frame, {clock.ElapsedMilliseconds} ms written)"));
+            if (simplified) said.Enqueue((Diagnostics.Warn, $"keepsake: the toy was simplified to fit {ToyCapture.MaxVertices} vertices and 2 MB"));
+            said.Enqueue((Diagnostics.Info, $"keepsake: {kept.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {captureMs} ms in the frame, {clock.ElapsedMilliseconds} ms written)"));
             return kept;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            said.Enqueue((true, $"keepsake: could not be written to {store.Folder}: {e.Message}"));
+            said.Enqueue((Diagnostics.Error, $"keepsake: could not be written to {store.Folder}: {e.Message}"));
             return null;
         }
     }
@@ -153,19 +153,14 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            said.Enqueue((true, $"keepsake: the photo could not be written beside {keepsake?.GlbPath ?? store.Folder}: {e.Message}"));
+            said.Enqueue((Diagnostics.Error, $"keepsake: the photo could not be written beside {keepsake?.GlbPath ?? store.Folder}: {e.Message}"));
         }
     }
 
     // The writer's lines are said on the thread that runs the frames, as every other line is.
     private void Report()
     {
-        while (said.TryDequeue(out var line))
-        {
-            if (line.Error) Diagnostics.Error(line.Line);
-            else if (line.Line.StartsWith("warning: ", StringComparison.Ordinal)) Diagnostics.Warn(line.Line["warning: ".Length..]);
-            else Diagnostics.Info(line.Line["info: ".Length..]);
-        }
+        while (said.TryDequeue(out var line)) line.Say(line.Line);
     }
 
     /// <summary>
