@@ -17,18 +17,17 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
     private static int warmed;
 
     /// <summary>
-    /// Writes and reads a small model once on a worker, so the file library's first use (about 30 ms of compiling)
-    /// is not paid in the frame the end panel shows.
+    /// Copies, writes and reads a small model once on a worker, so the first use of that code (the copy about 25 ms of
+    /// compiling in the frame the end panel shows, the file library about 30 ms) is paid before any toy is finished.
     /// </summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warmed, 1) != 0) return;
         _ = Task.Run(() =>
         {
-            var dot = new KeepsakePart(ToyPress.Engine.Maths.ColorRgba.White, [default, System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY],
-                new System.Numerics.Vector3[3], [ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White],
-                [0, 1, 2]);
-            KeepsakeGlb.Read(KeepsakeGlb.Write(new KeepsakeModel([dot]), "warm"));
+            var model = ToyCapture.Warm();
+            _ = Within(model, ToyCapture.Warm(), out byte[] glb, out _);
+            KeepsakeGlb.Read(glb);
         });
     }
 
@@ -101,11 +100,13 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         // Only what needs the scene is taken here: the meshes as they stand. Encoding and the files follow on a worker.
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (fine, coarse) = CaptureForFile(scene);
+        long captureMs = (long)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         int stars = StarsOf(scene);
         var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, stars, Math.Max(0, seed));
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
         Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex, stars);
-        long captureMs = (long)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        var write = writing.ContinueWith(_ => Write(record, fine, coarse, captureMs), CancellationToken.None,
+        long markMs = (long)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var write = writing.ContinueWith(_ => Write(record, fine, coarse, captureMs, markMs), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
         lastWrite = write;
         writing = write;
@@ -125,7 +126,7 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
             TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private Keepsake? Write(KeepsakeRecord record, KeepsakeModel fine, KeepsakeModel? coarse, long captureMs)
+    private Keepsake? Write(KeepsakeRecord record, KeepsakeModel fine, KeepsakeModel? coarse, long captureMs, long markMs)
     {
         try
         {
@@ -134,7 +135,7 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
             var kept = store.Save(record, glb, png: null);
             Last = kept;
             if (simplified) said.Enqueue((Diagnostics.Warn, $"keepsake: the toy was simplified to fit {ToyCapture.MaxVertices} vertices and 2 MB"));
-            said.Enqueue((Diagnostics.Info, $"keepsake: {kept.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {captureMs} ms in the frame, {clock.ElapsedMilliseconds} ms written)"));
+            said.Enqueue((Diagnostics.Info, $"keepsake: {kept.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, in the frame {captureMs} ms copied and {markMs} ms marked done, then {clock.ElapsedMilliseconds} ms written)"));
             return kept;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -59,6 +59,20 @@ public static class ToyCapture
         return Finish(groups.Values);
     }
 
+    /// <summary>
+    /// Copies a box and a grain through the same steps as a toy, away from any scene: the copy is made in the frame the
+    /// end panel shows, and its first run there paid 20 to 30 ms of compiling.
+    /// </summary>
+    internal static KeepsakeModel Warm()
+    {
+        var groups = new Dictionary<ColorRgba, PartBuilder>();
+        Group(groups, Opaque(ColorRgba.White)).AddMesh(Primitives.Box(1f), Matrix4x4.Identity, vertexColours: true);
+        Group(groups, Opaque(ColorRgba.White)).AddSphere(LowPolySphere.Icosahedron, Vector3.One, 0.1f);
+        Group(groups, Opaque(new ColorRgba(0.5f, 0.5f, 0.5f))).AddSphere(LowPolySphere.Octahedron, Vector3.Zero, 0.1f);
+        _ = GrainSphere(Primitives.Box(1f), Matrix4x4.Identity);
+        return Finish(groups.Values);
+    }
+
     /// <summary>Under the toy pattern (mold, fill surfaces, its grains), a grain in play, or a pressed shape; never a tool.</summary>
     public static bool BelongsToToy(SceneObject owner)
     {
