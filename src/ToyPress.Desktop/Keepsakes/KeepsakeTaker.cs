@@ -16,6 +16,9 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
 {
     private static int warmed;
 
+    // More calls than the runtime's tiered compilation waits for before it optimises a method.
+    private const int WarmRuns = 40;
+
     /// <summary>
     /// Copies, writes and reads a small model once on a worker, so the first use of that code (the copy about 25 ms of
     /// compiling in the frame the end panel shows, the file library about 30 ms) is paid before any toy is finished.
@@ -25,7 +28,9 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         if (Interlocked.Exchange(ref warmed, 1) != 0) return;
         _ = Task.Run(() =>
         {
+            // Often enough for the runtime to compile the copy's loops fully: a first run is several times slower.
             var model = ToyCapture.Warm();
+            for (int i = 0; i < WarmRuns; i++) model = ToyCapture.Warm();
             _ = Within(model, ToyCapture.Warm(), out byte[] glb, out _);
             KeepsakeGlb.Read(glb);
         });

@@ -32,6 +32,8 @@ public static class ToyCapture
     /// The toy of <paramref name="scene"/>, standing on the origin, in keepsake space. <paramref name="grainDetail"/>:
     /// 1 an icosahedron a grain (12 vertices), 0 an octahedron (6).
     /// </summary>
+    // Called once a toy, in the frame the end panel shows: compiled optimised straight away, not first as a slow draft.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static KeepsakeModel Capture(Scene scene, int grainDetail = 1)
     {
         ArgumentNullException.ThrowIfNull(scene);
