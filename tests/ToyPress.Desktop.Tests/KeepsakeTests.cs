@@ -1,4 +1,5 @@
 using System.Numerics;
+using ToyPress.Desktop.Hosting;
 using ToyPress.Desktop.Keepsakes;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Maths;
@@ -169,6 +170,56 @@ public sealed class KeepsakeTests
                 Assert.Single(warnings, w => w.Contains(stray, StringComparison.Ordinal));
                 Assert.True(File.Exists(stray), stray + " was removed");
             }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(".json")]
+    [InlineData(".png")]
+    public void AKeepsakeThatCannotBeWrittenWholeLeavesNothingOfItBehind(string blocked)
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
+        try
+        {
+            var store = new KeepsakeStore(data);
+            var date = new DateTime(2027, 1, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+            Directory.CreateDirectory(store.Folder);
+            // A folder where one of its files goes: that file cannot be moved into place.
+            Directory.CreateDirectory(Path.Combine(store.Folder, "00-pudding-20270102-030405-006" + blocked));
+            Assert.ThrowsAny<IOException>(() => store.Save(new KeepsakeRecord("00-pudding", "Caramel Pudding", date, 3, 1),
+                KeepsakeGlb.Write(TwoColours(), "toy"), png: [0x89, 0x50, 0x4e, 0x47]));
+            Assert.Empty(Directory.EnumerateFiles(store.Folder));
+            Assert.Empty(store.List());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AToyFinishedInASessionIsWholeOnDiskOnceItsWriteIsAwaited()
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
+        try
+        {
+            var plan = new RunPlan(Seed: 7, Level: 0, LevelFile: null, Width: 540, Height: 960, ReplayEvents: null, DataDir: data);
+            using var session = GameSession.Create(plan, live: null, recordFile: null, new AutoplayRequest(Levels: 1, Clumsy: false));
+            var taker = session.Keepsakes!;
+            for (int frame = 0; frame < 60 * 120 && !session.BotDone; frame++) session.Frame(HeadlessRunner.FrameTime);
+            Assert.True(session.BotDone, "the bot did not finish the toy");
+            taker.WaitForWrites();
+            Assert.True(taker.PendingWrites.IsCompletedSuccessfully);
+            var written = Assert.IsType<Keepsake>(taker.Last);
+            var listed = Assert.Single(new KeepsakeStore(data).List());
+            Assert.Equal(written.GlbPath, listed.GlbPath);
+            Assert.Equal("00-pudding", listed.Record.Toy);
+            Assert.InRange(KeepsakeGlb.Read(File.ReadAllBytes(listed.GlbPath)).VertexCount, 100, ToyCapture.MaxVertices);
+            Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, KeepsakeStore.FolderName), "*.tmp"));
         }
         finally
         {

@@ -226,6 +226,8 @@ public static class DrawBenchmark
                     session.Frame(HeadlessRunner.FrameTime);
                     Raylib.BeginDrawing();
                     renderer.Draw(session.Scene);
+                    // The end card's photo is read back in the frame it is of, as the window does.
+                    Keepsakes.KeepsakePhoto.TakeIfAwaited(session.Keepsakes);
                     Raylib.EndDrawing();
                     // The first frames pay for uploads and the JIT.
                     if (f >= GrainWarmupFrames) times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -243,8 +245,10 @@ public static class DrawBenchmark
                 times.Sort();
                 double median = times[times.Count / 2], slow = times[(int)(times.Count * 0.95)], p99 = times[(int)(times.Count * 0.99)];
                 bytes.Sort();
+                // Steady play allocates nothing: what does is a level start, a spawn, a press, the finish.
+                int allocating = bytes.Count(b => b > 0);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, 99th {p99,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames, allocated a frame: median {bytes[bytes.Count / 2]} B, 99th {bytes[(int)(bytes.Count * 0.99)]} B"));
+                    $"{Path.GetFileName(file)}, {(shadows ? "with shadows   " : "without shadows")}: median {median,6:F2} ms/frame ({1000 / median,4:F0} fps), 95th percentile {slow,6:F2} ms, 99th {p99,6:F2} ms, CPU {cpu,6:F1} ms/frame, {times.Count} frames, allocated a frame: median {bytes[bytes.Count / 2]} B, 99th {bytes[(int)(bytes.Count * 0.99)]} B, in {allocating} frames"));
                 finish.Sort();
                 if (finish.Count > 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

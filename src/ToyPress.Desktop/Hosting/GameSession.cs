@@ -220,6 +220,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A quit in the middle of writing a keepsake waits for it: the player's toy is not lost to a quick exit.
+        Keepsakes?.WaitForWrites();
         recorder?.Dispose();
         Pointer.Source = null;
     }

@@ -34,14 +34,20 @@ public sealed class KeepsakeStore
         for (int n = 2; File.Exists(Path.Combine(Folder, name + ".json")) || File.Exists(Path.Combine(Folder, name + ".glb")); n++)
             name = $"{stem}-{n}";
         string glbPath = Path.Combine(Folder, name + ".glb");
-        WriteAtomically(glbPath, glb);
-        string? photo = null;
-        if (png is not null)
+        string? photo = png is null ? null : Path.Combine(Folder, name + ".png");
+        try
         {
-            photo = Path.Combine(Folder, name + ".png");
-            WriteAtomically(photo, png);
+            WriteAtomically(glbPath, glb);
+            if (photo is not null) WriteAtomically(photo, png!);
+            WriteAtomically(Path.Combine(Folder, name + ".json"), System.Text.Encoding.UTF8.GetBytes(record.ToJson()));
         }
-        WriteAtomically(Path.Combine(Folder, name + ".json"), System.Text.Encoding.UTF8.GetBytes(record.ToJson()));
+        catch
+        {
+            // Without its record the rest is no keepsake: nothing of a failed one stays behind.
+            TryDelete(glbPath);
+            if (photo is not null) TryDelete(photo);
+            throw;
+        }
         Prune(record.Toy);
         return new Keepsake(record, glbPath, photo);
     }
@@ -96,7 +102,22 @@ public sealed class KeepsakeStore
     /// <summary>Reports a damaged file once per store, so a shelf drawn every frame does not repeat it.</summary>
     public void WarnOnce(string path, string message)
     {
-        if (warned.Add(path)) Diagnostics.Warn(message);
+        // The keepsake writer lists the folder on its worker while the shelf may list it on the frame thread.
+        bool first;
+        lock (warned) first = warned.Add(path);
+        if (first) Diagnostics.Warn(message);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Warn($"{path}: left from a keepsake that could not be written, and could not be removed: {e.Message}");
+        }
     }
 
     private Keepsake? TryRead(string jsonPath)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Game;
 using ToyPress.Engine.Core;
 using ToyPress.Engine.Levels;
@@ -7,25 +8,31 @@ namespace ToyPress.Desktop.Keepsakes;
 /// <summary>
 /// Keeps each finished toy: in the first frame of the end panel with the toy out of its mold and at rest (the finish
 /// show and the reveal have played, the toy is in the pose the panel shows it in) the toy and its stars are written to
-/// the store. In the window the photo of the end card follows once the card has faded in (<see cref="AwaitingPhoto"/>); a panel left sooner than that leaves the keepsake without one.
+/// the store: the meshes are copied in that frame, the file is made and written on a worker (<see cref="WaitForWrites"/>).
+/// In the window the photo of the end card follows once the card has faded in (<see cref="PhotoDue"/>); a panel left
+/// sooner than that leaves the keepsake without one.
 /// </summary>
 public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int seed)
 {
     private static int warmed;
 
+    // More calls than the runtime's tiered compilation waits for before it optimises a method.
+    private const int WarmRuns = 40;
+
     /// <summary>
-    /// Writes and reads a small model once on a worker, so the file library's first use (about 30 ms of compiling)
-    /// is not paid in the frame the end panel shows.
+    /// Copies, writes and reads a small model once on a worker, so the first use of that code (the copy about 25 ms of
+    /// compiling in the frame the end panel shows, the file library about 30 ms) is paid before any toy is finished.
     /// </summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warmed, 1) != 0) return;
         _ = Task.Run(() =>
         {
-            var dot = new KeepsakePart(ToyPress.Engine.Maths.ColorRgba.White, [default, System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY],
-                new System.Numerics.Vector3[3], [ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White, ToyPress.Engine.Maths.ColorRgba.White],
-                [0, 1, 2]);
-            KeepsakeGlb.Read(KeepsakeGlb.Write(new KeepsakeModel([dot]), "warm"));
+            // Often enough for the runtime to compile the copy's loops fully: a first run is several times slower.
+            var model = ToyCapture.Warm();
+            for (int i = 0; i < WarmRuns; i++) model = ToyCapture.Warm();
+            _ = Within(model, ToyCapture.Warm(), out byte[] glb, out _);
+            KeepsakeGlb.Read(glb);
         });
     }
 
@@ -48,22 +55,36 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
     private LoadedLevel? taken;
     private int shownFrames;
 
+    // Encoding and writing run one after another off the frame thread; each job waits for the one before it.
+    private Task writing = Task.CompletedTask;
+    private Task<Keepsake?> lastWrite = Task.FromResult<Keepsake?>(null);
+    private readonly ConcurrentQueue<(Action<string> Say, string Line)> said = new();
+    private bool photoDue;
+
     public KeepsakeStore Store => store;
 
-    private Keepsake? photoDue;
+    /// <summary>True when the window is to take the keepsake's photo from the frame it is drawing now.</summary>
+    public bool PhotoDue => photoDue && shownFrames >= PhotoFrames && ReferenceEquals(loader.Current, taken);
 
-    /// <summary>The keepsake whose photo the window is to take from the frame it is drawing now, or null.</summary>
-    public Keepsake? AwaitingPhoto
-    {
-        get => photoDue is not null && shownFrames >= PhotoFrames && ReferenceEquals(loader.Current, taken) ? photoDue : null;
-        set => photoDue = value;
-    }
-
-    /// <summary>The keepsake written last (tests and the report).</summary>
+    /// <summary>The keepsake written last (tests and the report); a write still under way is not in it yet.</summary>
     public Keepsake? Last { get; private set; }
+
+    /// <summary>The writes queued so far; done once every one has finished or failed (it never faults).</summary>
+    public Task PendingWrites => writing;
+
+    /// <summary>
+    /// Blocks until the keepsakes queued so far are on disk (a quit, the shelf and the toys list wait here), then
+    /// reports what the writes had to say.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        writing.Wait();
+        Report();
+    }
 
     public void AfterFrame(Scene scene)
     {
+        if (!said.IsEmpty) Report();
         var level = loader.Current;
         var controller = LevelController.Instance;
         if (level is null || controller is null) return;
@@ -75,38 +96,111 @@ public sealed class KeepsakeTaker(KeepsakeStore store, LevelLoader loader, int s
         shownFrames++;
         if (ReferenceEquals(level, taken) || Revealing(scene)) return;
         taken = level;
+        Take(scene, level);
+    }
+
+    // A method of its own: the closure of the worker's job would otherwise be made in every frame, toy or not.
+    private void Take(Scene scene, LoadedLevel level)
+    {
+        // Only what needs the scene is taken here: the meshes as they stand. Encoding and the files follow on a worker.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var (fine, coarse) = CaptureForFile(scene);
+        long captureMs = (long)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        int stars = StarsOf(scene);
+        var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, stars, Math.Max(0, seed));
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex, stars);
+        long markMs = (long)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var write = writing.ContinueWith(_ => Write(record, fine, coarse, captureMs, markMs), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+        lastWrite = write;
+        writing = write;
+        photoDue = true;
+    }
+
+    /// <summary>
+    /// Adds the photo to the keepsake taken last, once it is written: <paramref name="encode"/> (the frame already
+    /// read back) runs on the writer's worker, and always runs, so what it holds is let go.
+    /// </summary>
+    public void AddPhoto(Func<byte[]> encode)
+    {
+        ArgumentNullException.ThrowIfNull(encode);
+        photoDue = false;
+        var of = lastWrite;
+        writing = of.ContinueWith(done => WritePhoto(done.Result, encode), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private Keepsake? Write(KeepsakeRecord record, KeepsakeModel fine, KeepsakeModel? coarse, long captureMs, long markMs)
+    {
         try
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var model = CaptureWithin(scene, out byte[] glb);
-            int stars = StarsOf(scene);
-            var record = new KeepsakeRecord(ToyOf(level), NameOf(level), DateTime.UtcNow, stars, Math.Max(0, seed));
-            Last = store.Save(record, glb, png: null);
-            AwaitingPhoto = Last;
-            Screens.ToyList.MarkDone(ToyPress.Engine.Services.SettingsStore.Current, loader.ActiveBuildIndex, stars);
-            Diagnostics.Info($"keepsake: {Last.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, {clock.ElapsedMilliseconds} ms)");
+            var model = Within(fine, coarse, out byte[] glb, out bool simplified);
+            var kept = store.Save(record, glb, png: null);
+            Last = kept;
+            if (simplified) said.Enqueue((Diagnostics.Warn, $"keepsake: the toy was simplified to fit {ToyCapture.MaxVertices} vertices and 2 MB"));
+            said.Enqueue((Diagnostics.Info, $"keepsake: {kept.GlbPath} ({model.VertexCount} vertices, {glb.Length / 1024} KB, in the frame {captureMs} ms copied and {markMs} ms marked done, then {clock.ElapsedMilliseconds} ms written)"));
+            return kept;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Diagnostics.Error($"keepsake: could not be written to {store.Folder}: {e.Message}");
+            said.Enqueue((Diagnostics.Error, $"keepsake: could not be written to {store.Folder}: {e.Message}"));
+            return null;
         }
     }
 
-    /// <summary>The toy as a file within the bounds: grains as octahedra when icosahedra are too many, then every other grain.</summary>
-    public static KeepsakeModel CaptureWithin(Scene scene, out byte[] glb)
+    private void WritePhoto(Keepsake? keepsake, Func<byte[]> encode)
     {
-        var model = ToyCapture.Capture(scene, grainDetail: 1);
-        glb = KeepsakeGlb.Write(model, "toy");
-        if (Fits(model, glb)) return model;
-        model = ToyCapture.Capture(scene, grainDetail: 0);
-        glb = KeepsakeGlb.Write(model, "toy");
+        try
+        {
+            byte[] png = encode();
+            if (keepsake is not null) KeepsakeStore.AddPhoto(keepsake, png, out _);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            said.Enqueue((Diagnostics.Error, $"keepsake: the photo could not be written beside {keepsake?.GlbPath ?? store.Folder}: {e.Message}"));
+        }
+    }
+
+    // The writer's lines are said on the thread that runs the frames, as every other line is.
+    private void Report()
+    {
+        while (said.TryDequeue(out var line)) line.Say(line.Line);
+    }
+
+    /// <summary>
+    /// The toy with icosahedron grains, and with octahedra too when the first may not fit: the file is made later,
+    /// away from the scene, so both are taken while the scene is at hand.
+    /// </summary>
+    public static (KeepsakeModel Fine, KeepsakeModel? Coarse) CaptureForFile(Scene scene)
+    {
+        var fine = ToyCapture.Capture(scene, grainDetail: 1);
+        return (fine, MayNotFit(fine) ? ToyCapture.Capture(scene, grainDetail: 0) : null);
+    }
+
+    // The vertex and index bytes alone, against the file's bound with room for its JSON: a model well below never needs the octahedra.
+    private static bool MayNotFit(KeepsakeModel model)
+    {
+        long bytes = 0;
+        foreach (var part in model.Parts) bytes += part.VertexCount * 28L + part.Indices.Length * 4L + 1024;
+        return model.VertexCount > ToyCapture.MaxVertices || bytes + 64 * 1024 > KeepsakeGlb.MaxFileBytes;
+    }
+
+    /// <summary>The file of <paramref name="fine"/>, or of <paramref name="coarse"/> thinned until it fits; no scene needed.</summary>
+    public static KeepsakeModel Within(KeepsakeModel fine, KeepsakeModel? coarse, out byte[] glb, out bool simplified)
+    {
+        glb = KeepsakeGlb.Write(fine, "toy");
+        simplified = !Fits(fine, glb);
+        if (!simplified) return fine;
+        var model = coarse ?? fine;
+        if (coarse is not null) glb = KeepsakeGlb.Write(model, "toy");
         while (!Fits(model, glb) && model.Parts.Count > 0)
         {
             // Still too large: keep the biggest parts' vertex budget by dropping the largest part's every other triangle.
             model = Thin(model);
             glb = KeepsakeGlb.Write(model, "toy");
         }
-        Diagnostics.Warn($"keepsake: the toy was simplified to fit {ToyCapture.MaxVertices} vertices and 2 MB");
         return model;
     }
 

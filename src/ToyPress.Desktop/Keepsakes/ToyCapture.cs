@@ -32,6 +32,8 @@ public static class ToyCapture
     /// The toy of <paramref name="scene"/>, standing on the origin, in keepsake space. <paramref name="grainDetail"/>:
     /// 1 an icosahedron a grain (12 vertices), 0 an octahedron (6).
     /// </summary>
+    // Called once a toy, in the frame the end panel shows: compiled optimised straight away, not first as a slow draft.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static KeepsakeModel Capture(Scene scene, int grainDetail = 1)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -56,6 +58,20 @@ public static class ToyCapture
             else
                 group.AddMesh(mesh, world, material?.UseVertexColors != false && mesh.HasColors);
         }
+        return Finish(groups.Values);
+    }
+
+    /// <summary>
+    /// Copies a box and a grain through the same steps as a toy, away from any scene: the copy is made in the frame the
+    /// end panel shows, and its first run there paid 20 to 30 ms of compiling.
+    /// </summary>
+    internal static KeepsakeModel Warm()
+    {
+        var groups = new Dictionary<ColorRgba, PartBuilder>();
+        Group(groups, Opaque(ColorRgba.White)).AddMesh(Primitives.Box(1f), Matrix4x4.Identity, vertexColours: true);
+        Group(groups, Opaque(ColorRgba.White)).AddSphere(LowPolySphere.Icosahedron, Vector3.One, 0.1f);
+        Group(groups, Opaque(new ColorRgba(0.5f, 0.5f, 0.5f))).AddSphere(LowPolySphere.Octahedron, Vector3.Zero, 0.1f);
+        _ = GrainSphere(Primitives.Box(1f), Matrix4x4.Identity);
         return Finish(groups.Values);
     }
 

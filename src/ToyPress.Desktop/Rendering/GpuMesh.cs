@@ -63,6 +63,7 @@ public sealed class GpuMesh : IDisposable
     {
         foreach (var m in parts) Raylib.UnloadMesh(m);
         parts.Clear();
-        chunks = new List<MeshChunk>();
+        // Emptied, not replaced: the list is this mesh's own, and a new one was an allocation for every mesh let go.
+        chunks.Clear();
     }
 }

@@ -12,7 +12,8 @@ public sealed class MeshCache : IDisposable
     public const int EvictAfterFrames = 120;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
+    // Room for a level's worth of meshes going at once: the first eviction in play would otherwise grow it.
+    private readonly List<Mesh> stale = new(64);
     private int frame;
 
     public int Count => entries.Count;

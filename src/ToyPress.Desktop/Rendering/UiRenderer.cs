@@ -53,8 +53,11 @@ public sealed class UiRenderer : IDisposable
             for (int i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
         }
         // Hidden this frame or a little before: still on the screen while they fade away.
-        foreach (var o in fader.Leaving(dt))
+        // By index: the list's enumerator through its read-only interface is an allocation per frame of a fade.
+        var leaving = fader.Leaving(dt);
+        for (int i = 0; i < leaving.Count; i++)
         {
+            var o = leaving[i];
             opacity = fader.AlphaOf(o);
             pop = fader.ScaleOf(o);
             DrawObject(o);

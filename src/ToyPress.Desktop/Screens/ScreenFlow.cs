@@ -44,6 +44,8 @@ public sealed class ScreenFlow : IDisposable
         if (Current == StartScreen.Toys && screen != StartScreen.Toys) Toys.Leave();
         if (Current == StartScreen.Shelf && screen != StartScreen.Shelf) Shelf.Leave();
         Current = screen;
+        // The toy just finished is on both lists once its files are: a write still under way is waited for.
+        if (screen is StartScreen.Toys or StartScreen.Shelf) session.Keepsakes?.WaitForWrites();
         switch (screen)
         {
             case StartScreen.Home:

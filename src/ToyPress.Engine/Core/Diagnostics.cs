@@ -19,12 +19,19 @@ public static class Diagnostics
 
     public static void Error(string context, Exception e) => Add($"error: {context}: {e.GetType().Name}: {e.Message}");
 
-    public static void Clear() => messages.Clear();
+    public static void Clear()
+    {
+        lock (messages) messages.Clear();
+    }
 
+    // A worker (the keepsake writer) may say something while the frame thread does.
     private static void Add(string message)
     {
-        if (messages.Count >= Capacity) messages.RemoveAt(0);
-        messages.Add(message);
-        Listener?.Invoke(message);
+        lock (messages)
+        {
+            if (messages.Count >= Capacity) messages.RemoveAt(0);
+            messages.Add(message);
+            Listener?.Invoke(message);
+        }
     }
 }

@@ -26,6 +26,10 @@ public sealed class VertexHeightProgress : VertexProgress
     private bool isPressStartSet;
     private WaitSeconds? updateWait;
 
+    // The lines repeat word for word while nothing moves: the last text of each is kept rather than made again.
+    private (int Measure, int Done, int Checked, string? Line) measureLine;
+    private (int Progress, string? Line) progressLine;
+
     public override event EventHandler<float>? OnAllowedToFinish;
 
     public override event EventHandler<float>? OnFillProgressChanged;
@@ -51,7 +55,7 @@ public sealed class VertexHeightProgress : VertexProgress
             // Subscribers may have written the progress again: test and log what is stored now.
             float threshold = isFillMode ? minFillToFinish : minPressToFinish;
             if (fillProgress > threshold) OnAllowedToFinish?.Invoke(this, fillProgress);
-            DebugLog.Write("Progress  = " + Text(FillProgress));
+            DebugLog.Write(ProgressLine(FillProgress));
         }
     }
 
@@ -100,9 +104,24 @@ public sealed class VertexHeightProgress : VertexProgress
         var (checkedCount, doneCount) = VertexHeights.CountAbove(planeMeshFilter.Mesh.Vertices,
             planeMeshFilter.Transform.LocalToWorldMatrix, yCheckLimit, filledHeight);
         float measure = (float)doneCount / checkedCount;
-        DebugLog.Write("Pure Progress " + Text(measure) + " Done Count = " + doneCount.ToString(CultureInfo.InvariantCulture)
-                       + " yCheckedCount = " + checkedCount.ToString(CultureInfo.InvariantCulture));
+        DebugLog.Write(MeasureLine(measure, doneCount, checkedCount));
         return measure;
+    }
+
+    private string MeasureLine(float measure, int doneCount, int checkedCount)
+    {
+        int bits = BitConverter.SingleToInt32Bits(measure);
+        if (measureLine.Line is null || measureLine.Measure != bits || measureLine.Done != doneCount || measureLine.Checked != checkedCount)
+            measureLine = (bits, doneCount, checkedCount, "Pure Progress " + Text(measure) + " Done Count = "
+                + doneCount.ToString(CultureInfo.InvariantCulture) + " yCheckedCount = " + checkedCount.ToString(CultureInfo.InvariantCulture));
+        return measureLine.Line!;
+    }
+
+    private string ProgressLine(float progress)
+    {
+        int bits = BitConverter.SingleToInt32Bits(progress);
+        if (progressLine.Line is null || progressLine.Progress != bits) progressLine = (bits, "Progress  = " + Text(progress));
+        return progressLine.Line!;
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
