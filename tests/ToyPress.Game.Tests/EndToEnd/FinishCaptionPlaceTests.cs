@@ -31,6 +31,7 @@ public sealed class FinishCaptionPlaceTests : ProgramRunTests
         var caption = session.Scene.FindObjectsOfType<UiRect>(includeInactive: true).Single(r => r.SceneObject.Name == "Finish Label");
         var controller = LevelController.Instance!;
         int looked = CheckTools(session, caption.DrawnRect);
+        CheckControls(session, caption);
         foreach (var fill in controller.FillObjects) fill.SceneObject.SetActive(false);
         foreach (var press in controller.PressObjects) press.InitAnimation();
         Run(session, 90);
@@ -55,6 +56,20 @@ public sealed class FinishCaptionPlaceTests : ProgramRunTests
             Assert.False(overlap, $"{tool.Name}, drawn over {drawn}, is under the finish caption at {caption}");
         }
         return looked;
+    }
+
+    // The screen's own controls (a picker, its words) showing while the caption may show.
+    private static void CheckControls(GameSession session, UiRect caption)
+    {
+        var at = caption.DrawnRect;
+        foreach (var rect in session.Scene.FindObjectsOfType<UiRect>())
+        {
+            if (ReferenceEquals(rect, caption) || !rect.SceneObject.ActiveInHierarchy) continue;
+            if (rect.GetComponent<Button>() is null && rect.GetComponent<Label>() is null) continue;
+            var drawn = rect.DrawnRect;
+            bool overlap = drawn.Left < at.Right && at.Left < drawn.Right && drawn.Top < at.Bottom && at.Top < drawn.Bottom;
+            Assert.False(overlap, $"{rect.SceneObject.Name}, drawn over {drawn}, is under the finish caption at {at}");
+        }
     }
 
     // The tool's meshes' bounds as seen, in the UI's reference pixels.
