@@ -177,6 +177,34 @@ public sealed class KeepsakeTests
         }
     }
 
+    [Fact]
+    public void OnlyTheTemporaryFilesOfWritesWhoseProcessIsGoneAreRemovedWhenListing()
+    {
+        string data = Directory.CreateTempSubdirectory("toypress-keepsake-").FullName;
+        try
+        {
+            var store = new KeepsakeStore(data);
+            var good = store.Save(new KeepsakeRecord("00-pudding", "Caramel Pudding", DateTime.UtcNow, 3, 5),
+                KeepsakeGlb.Write(TwoColours(), "toy"), png: null);
+            using var ended = System.Diagnostics.Process.Start("true")!;
+            ended.WaitForExit();
+            string Temp(int pid) => $"{good.GlbPath}.{pid}.{Guid.NewGuid():N}.tmp";
+            string dead = Temp(ended.Id), ours = Temp(Environment.ProcessId), running = Temp(1);
+            string foreign = Path.Combine(store.Folder, "mine.tmp");
+            foreach (var path in new[] { dead, ours, running, foreign }) File.WriteAllBytes(path, [1, 2, 3]);
+
+            Assert.Equal(good.GlbPath, Assert.Single(store.List()).GlbPath);
+            Assert.False(File.Exists(dead), "a killed write's file stayed");
+            Assert.True(File.Exists(ours), "a write under way in this process lost its file");
+            Assert.True(File.Exists(running), "a running process's write lost its file");
+            Assert.True(File.Exists(foreign), "a file not of our pattern was removed");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(".json")]
     [InlineData(".png")]

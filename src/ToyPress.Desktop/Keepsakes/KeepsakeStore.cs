@@ -59,6 +59,28 @@ public sealed class KeepsakeStore
         WriteAtomically(path, png);
     }
 
+    /// <summary>
+    /// Removes a temporary file a write killed midway left behind (<c>NAME.PID.GUID.tmp</c> of a process that is gone).
+    /// A file of this process or of one still running may be a write under way, and any other name is not ours.
+    /// </summary>
+    private static void RemoveIfOrphan(string path)
+    {
+        string name = Path.GetFileName(path);
+        int guidDot = name.Length > 5 ? name.LastIndexOf('.', name.Length - 5) : -1;
+        int pidDot = guidDot > 0 ? name.LastIndexOf('.', guidDot - 1) : -1;
+        if (pidDot <= 0) return;
+        if (!ToyPress.Engine.Services.OrphanTempFile.IsLeftBehind(name, name[..(pidDot + 1)])) return;
+        if (ToyPress.Engine.Services.RegularFile.IsSpecial(path)) return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next look; listing goes on.
+        }
+    }
+
     /// <summary>Every readable keepsake, most recent first.</summary>
     public List<Keepsake> List()
     {
@@ -73,7 +95,11 @@ public sealed class KeepsakeStore
                 break;
             }
             string ext = Path.GetExtension(path);
-            if (ext == ".tmp") continue;
+            if (ext == ".tmp")
+            {
+                RemoveIfOrphan(path);
+                continue;
+            }
             if (ext is ".glb" or ".png")
             {
                 if (!File.Exists(Path.ChangeExtension(path, ".json"))) WarnOnce(path, $"{path}: no record (.json) beside it; skipped");
