@@ -108,6 +108,27 @@ public sealed class NewToyRevealTests : ProgramRunTests
     }
 
     [Fact]
+    public void The_jelly_turned_out_has_a_level_top_that_meets_its_side()
+    {
+        PlayToTheEnd("07-jelly.replay.jsonl", scene =>
+        {
+            var history = Only<LayerHistory>(scene);
+            var side = history.Body;
+            float sideTop = side.Mesh.Vertices.Max(v => Vector3.Transform(v, side.Transform.LocalToWorldMatrix).Y);
+            var top = new List<float>();
+            foreach (var name in new[] { "Pudding Centre", "Pudding Middle", "Pudding Outer" })
+            {
+                var part = scene.EnumerateObjects(includeInactive: false).First(o => o.Name == name).GetComponent<MeshHolder>()!;
+                var world = part.Transform.LocalToWorldMatrix;
+                top.AddRange(part.Mesh.Vertices.Select(v => Vector3.Transform(v, world).Y));
+            }
+            // Pressed, the top was a dish: its middle 0.4 below a ragged ring by the wall.
+            Assert.True(top.Max() - top.Min() < 0.12f, $"the top stands from {top.Min()} to {top.Max()}");
+            Assert.True(MathF.Abs(top.Max() - sideTop) < 0.08f, $"the top's highest, {top.Max()}, and the side's top, {sideTop}, do not meet");
+        });
+    }
+
+    [Fact]
     public void The_bonbons_stand_out_of_their_tray_as_four_pieces_parted_down_to_the_towel()
     {
         PlayToTheEnd("06-bonbons.replay.jsonl", scene =>
