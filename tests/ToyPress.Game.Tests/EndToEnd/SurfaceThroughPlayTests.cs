@@ -30,6 +30,9 @@ public sealed class SurfaceThroughPlayTests : ProgramRunTests
         { 1, 1, false, false, 2.2f, 1.6f }, { 1, 3, false, false, 2.2f, 1.6f }, { 1, 1, true, false, 2.2f, 1.6f }, { 1, 2, true, false, 2.2f, 1.6f },
         { 2, 1, false, true, 0.8f, 0 }, { 2, 1, true, true, 0.8f, 0 },
         { 3, 1, false, false, 2.1f, 2.1f }, { 3, 3, false, false, 2.1f, 2.1f }, { 3, 1, true, false, 2.1f, 2.1f }, { 3, 2, true, false, 2.1f, 2.1f },
+        { 4, 1, false, true, 0.8f, 0 }, { 4, 1, true, true, 0.8f, 0 },
+        { 5, 1, false, true, 2.3f, 0 }, { 5, 1, true, true, 2.3f, 0 },
+        { 6, 1, false, false, 1.9f, 1.9f }, { 6, 1, true, false, 1.9f, 1.9f },
     };
 
     [Theory]
