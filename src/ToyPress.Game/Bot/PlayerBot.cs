@@ -125,9 +125,8 @@ public sealed class PlayerBot : IPointerSource
 
     private BotLevelResult Result(LevelController controller, int frames)
     {
-        var loader = controller.IsPresent() ? controller.Scene.GetService<LevelLoader>() : null;
-        string name = loader?.Current?.Plan.File is { } file ? Path.GetFileName(file) : loader?.Current?.Plan.Name ?? "level";
-        return new BotLevelResult(loader?.ActiveBuildIndex ?? -1, name, levelCompleted, frames, StageOf(controller));
+        var (index, name) = PlayedLevel.Of(controller);
+        return new BotLevelResult(index, name, levelCompleted, frames, StageOf(controller));
     }
 
     private static string StageOf(LevelController controller)

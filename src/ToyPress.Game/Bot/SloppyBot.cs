@@ -118,10 +118,9 @@ public sealed partial class SloppyBot : IPointerSource
 
     private SloppyLevelResult Result(LevelController controller, int frames)
     {
-        var loader = controller.IsPresent() ? controller.Scene.GetService<LevelLoader>() : null;
-        string name = loader?.Current?.Plan.File is { } file ? Path.GetFileName(file) : loader?.Current?.Plan.Name ?? "level";
+        var (index, name) = PlayedLevel.Of(controller);
         string stage = controller.IsPresent() ? SeenStage(controller) : "unloaded";
-        return new SloppyLevelResult(loader?.ActiveBuildIndex ?? -1, name, levelCompleted, frames, refused, stage);
+        return new SloppyLevelResult(index, name, levelCompleted, frames, refused, stage);
     }
 
     private void BeginLevel(LevelController controller)

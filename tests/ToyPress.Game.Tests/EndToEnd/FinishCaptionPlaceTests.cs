@@ -72,27 +72,12 @@ public sealed class FinishCaptionPlaceTests : ProgramRunTests
         }
     }
 
-    // The tool's meshes' bounds as seen, in the UI's reference pixels.
+    // The tool's meshes' bounds as seen, in the UI's reference pixels (the screen is mapped there by a scale and a shift).
     private static RectF DrawnBounds(SceneObject o)
     {
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var renderer in o.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!renderer.IsActiveAndEnabled || renderer.GetComponent<MeshHolder>()?.DrawnMesh is not { } mesh) continue;
-            var b = mesh.Bounds;
-            var m = renderer.Transform.LocalToWorldMatrix;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y,
-                    (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var s = camera.WorldToScreenPoint(Vector3.Transform(local, m));
-                var r = UiLayout.ScreenToReference(new Vector2(s.X, s.Y));
-                min = Vector2.Min(min, r);
-                max = Vector2.Max(max, r);
-            }
-        }
+        var (low, high) = Hand.VisibleBounds(o);
+        var min = UiLayout.ScreenToReference(low);
+        var max = UiLayout.ScreenToReference(high);
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -71,6 +71,13 @@ internal sealed class Hand(IPointerSource before) : IPointerSource
     /// <summary>The middle, on screen, of everything drawn of an object and its children (the bounds of its meshes).</summary>
     public static Vector2 VisibleMiddle(SceneObject o)
     {
+        var (min, max) = VisibleBounds(o);
+        return (min + max) / 2;
+    }
+
+    /// <summary>The screen box of everything drawn of an object and its children: its meshes' bounds as the camera sees them.</summary>
+    public static (Vector2 Min, Vector2 Max) VisibleBounds(SceneObject o)
+    {
         var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -89,6 +96,6 @@ internal sealed class Hand(IPointerSource before) : IPointerSource
             }
         }
         if (min.X > max.X) throw new InvalidOperationException($"{o.Name} draws nothing");
-        return (min + max) / 2;
+        return (min, max);
     }
 }
