@@ -28,12 +28,8 @@ public sealed class PuddingTurnOut : Component
     [LevelData, LevelRange(0, 100)] private float dripShort = 0.1f;
     [LevelData, LevelRange(0, 100)] private float dripLong = 0.45f;
     [LevelData, LevelRange(0, 100)] private int drips = 13;
-    /// <summary>The top first sets level, so what the presses left uneven (a ring against the wall no press reached)
-    /// does not show on the toy turned out; at the height with <c>levelShare</c> of the top below it.</summary>
-    [LevelData] private bool setLevel = false;
-    [LevelData, LevelRange(0, 1)] private float levelShare = 0.5f;
-    /// <summary>With <c>setLevel</c>: the top sets level with this body's highest point instead (a side made for a full
-    /// mold, which the top must meet however much was poured).</summary>
+    /// <summary>When set, the top first sets level with this body's highest point (a side made for a full mold), so
+    /// what the presses left uneven (a ring against the wall no press reached) does not show on the toy turned out.</summary>
     [LevelData] private MeshHolder? levelWith = null;
 
     private LevelController? level;
@@ -143,8 +139,7 @@ public sealed class PuddingTurnOut : Component
         }
         float pull = outer > 1e-4f ? rimRadius / outer : 1f;
         float start = MathF.Max(0f, rimRadius - shoulder);
-        float? level = setLevel ? HeightBelowWhich(levelShare) : null;
-        float? withTop = setLevel && levelWith.IsPresent() ? TopOf(levelWith) : null;
+        float? withTop = levelWith.IsPresent() ? TopOf(levelWith) : null;
         for (int p = 0; p < caramel.Count; p++)
         {
             if (!caramel[p].IsPresent()) continue;
@@ -155,7 +150,7 @@ public sealed class PuddingTurnOut : Component
                 to[p] = new Vector3[vertices.Length];
             }
             vertices.AsSpan().CopyTo(from[p]);
-            float? partLevel = withTop is float y ? LocalHeight(caramel[p].Transform, y) : level;
+            float? partLevel = withTop is float y ? LocalHeight(caramel[p].Transform, y) : null;
             for (int i = 0; i < vertices.Length; i++)
             {
                 var v = vertices[i];
@@ -186,19 +181,6 @@ public sealed class PuddingTurnOut : Component
         if (!Matrix4x4.Invert(part.LocalToWorldMatrix, out var toLocal)) return worldY;
         var at = part.Position;
         return Vector3.Transform(new Vector3(at.X, worldY, at.Z), toLocal).Y;
-    }
-
-    // Once, at the finish: a share of the top's heights rather than its highest or lowest point, so a few stray places
-    // do not set the level.
-    private float HeightBelowWhich(float share)
-    {
-        var heights = new List<float>();
-        foreach (var part in caramel)
-            if (part.IsPresent())
-                foreach (var v in part.Mesh.Vertices) heights.Add(v.Y);
-        if (heights.Count == 0) return 0f;
-        heights.Sort();
-        return heights[Math.Clamp((int)(share * heights.Count), 0, heights.Count - 1)];
     }
 
     // Caramel from the body's top down by a length that varies around it: a short even run everywhere and longer
